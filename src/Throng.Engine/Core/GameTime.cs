@@ -1,0 +1,45 @@
+namespace Throng.Engine.Core;
+
+/// <summary>
+/// The scene's clocks. Scaled time stretches with <see cref="TimeScale"/>; real time does not.
+/// During a physics step <see cref="DeltaTime"/> reads the fixed step, so movement code can use
+/// one name in both kinds of callback.
+/// </summary>
+public sealed class GameTime
+{
+    private float _timeScale = 1f;
+
+    /// <summary>Seconds of scaled time since the scene started.</summary>
+    public double Time { get; internal set; }
+
+    /// <summary>Seconds of real time since the scene started.</summary>
+    public double UnscaledTime { get; internal set; }
+
+    /// <summary>The scaled step of the current frame, or the fixed step inside a physics step.</summary>
+    public float DeltaTime { get; internal set; }
+
+    public float UnscaledDeltaTime { get; internal set; }
+
+    /// <summary>The length of one physics step in scaled seconds.</summary>
+    public float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>A longer frame is clamped to this, so a stall does not make the game leap.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>Physics steps per frame are capped so that a slow machine does not spiral.</summary>
+    public int MaximumPhysicsStepsPerFrame { get; set; } = 8;
+
+    /// <summary>Frames stepped so far; the first frame is frame 1.</summary>
+    public int FrameCount { get; internal set; }
+
+    /// <summary>True while the scene runs physics steps.</summary>
+    public bool InPhysicsStep { get; internal set; }
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value < 0f ? 0f : value;
+    }
+
+    internal double PhysicsAccumulator { get; set; }
+}

@@ -1,0 +1,8 @@
+namespace Throng.Engine.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Text;
+
+namespace Throng.Engine.Input;
+
+/// <summary>
+/// Input events by frame number, in the text form used by the host's --input and --record:
+/// one event a line, <c>FRAME down X Y</c>, <c>FRAME move X Y</c>, <c>FRAME up X Y</c>,
+/// <c>FRAME key NAME down</c> or <c>FRAME key NAME up</c>. Blank lines and lines starting with # are skipped.
+/// </summary>
+public sealed class InputScript
+{
+    private readonly SortedDictionary<int, List<InputEvent>> _byFrame = [];
+
+    public int LastFrame => _byFrame.Count == 0 ? 0 : _byFrame.Keys.Max();
+
+    public void Add(int frame, InputEvent e)
+    {
+        if (!_byFrame.TryGetValue(frame, out var list))
+        {
+            list = [];
+            _byFrame[frame] = list;
+        }
+        list.Add(e);
+    }
+
+    /// <summary>Queues the events of one frame into the input state.</summary>
+    public void Feed(int frame, InputState input)
+    {
+        if (_byFrame.TryGetValue(frame, out var list))
+        {
+            foreach (var e in list)
+            {
+                input.Queue(e);
+            }
+        }
+    }
+
+    /// <summary>Parses the text form; a bad line throws a <see cref="FormatException"/> naming its number.</summary>
+    public static InputScript Parse(string text, string sourceName = "input")
+    {
+        var script = new InputScript();
+        var lineNumber = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            lineNumber++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#'))
+            {
+                continue;
+            }
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            try
+            {
+                var frame = ParseInt(parts[0], "frame number");
+                if (frame < 0)
+                {
+                    throw new FormatException("the frame number must not be negative");
+                }
+                script.Add(frame, ParseEvent(parts));
+            }
+            catch (Exception ex) when (ex is FormatException or IndexOutOfRangeException)
+            {
+                var why = ex is IndexOutOfRangeException ? "too few fields" : ex.Message;
+                throw new FormatException($"{sourceName}:{lineNumber}: {why} in \"{line}\"");
+            }
+        }
+        return script;
+    }
+
+    /// <summary>Writes one event as a line of the text form.</summary>
+    public static string Format(int frame, InputEvent e) => e.Kind switch
+    {
+        InputEventKind.PointerDown => string.Create(CultureInfo.InvariantCulture, $"{frame} down {e.Position.X:0.##} {e.Position.Y:0.##}"),
+        InputEventKind.PointerMove => string.Create(CultureInfo.InvariantCulture, $"{frame} move {e.Position.X:0.##} {e.Position.Y:0.##}"),
+        InputEventKind.PointerUp => string.Create(CultureInfo.InvariantCulture, $"{frame} up {e.Position.X:0.##} {e.Position.Y:0.##}"),
+        InputEventKind.KeyDown => $"{frame} key {e.Key} down",
+        _ => $"{frame} key {e.Key} up",
+    };
+
+    public string ToText()
+    {
+        var sb = new StringBuilder();
+        foreach (var (frame, list) in _byFrame)
+        {
+            foreach (var e in list)
+            {
+                sb.Append(Format(frame, e)).Append('\n');
+            }
+        }
+        return sb.ToString();
+    }
+
+    private static InputEvent ParseEvent(string[] parts)
+    {
+        switch (parts[1])
+        {
+            case "down":
+            case "move":
+            case "up":
+                if (parts.Length != 4)
+                {
+                    throw new FormatException($"\"{parts[1]}\" takes X and Y");
+                }
+                var x = ParseFloat(parts[2]);
+                var y = ParseFloat(parts[3]);
+                return parts[1] switch
+                {
+                    "down" => InputEvent.Down(x, y),
+                    "move" => InputEvent.Move(x, y),
+                    _ => InputEvent.Up(x, y),
+                };
+            case "key":
+                if (parts.Length != 4)
+                {
+                    throw new FormatException("\"key\" takes a key name and down or up");
+                }
+                if (!Enum.TryParse<Key>(parts[2], ignoreCase: true, out var key) || key == Key.None || int.TryParse(parts[2], out _))
+                {
+                    throw new FormatException($"unknown key \"{parts[2]}\"");
+                }
+                return parts[3] switch
+                {
+                    "down" => InputEvent.Pressed(key),
+                    "up" => InputEvent.Released(key),
+                    _ => throw new FormatException($"expected down or up, not \"{parts[3]}\""),
+                };
+            default:
+                throw new FormatException($"unknown event \"{parts[1]}\"");
+        }
+    }
+
+    private static int ParseInt(string s, string what) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new FormatException($"bad {what} \"{s}\"");
+
+    private static float ParseFloat(string s) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : throw new FormatException($"bad coordinate \"{s}\"");
+}

@@ -1,0 +1,45 @@
+namespace Throng.Engine.Routines;
+
+/// <summary>
+/// What a timed routine yields to pause. Yielding null (or <see cref="NextFrame"/>) resumes it in
+/// the next frame. Wait objects hold no progress of their own, so one instance may be yielded again
+/// and again, and by several routines.
+/// </summary>
+public abstract class Wait
+{
+    /// <summary>Resumes in the next frame.</summary>
+    public static readonly Wait NextFrame = new NextFrameWait();
+
+    /// <summary>Resumes at the end of the current frame, after tweens have run.</summary>
+    public static readonly Wait EndOfFrame = new EndOfFrameWait();
+
+    public static Wait Seconds(float seconds) => new SecondsWait(seconds, realTime: false);
+
+    public static Wait RealSeconds(float seconds) => new SecondsWait(seconds, realTime: true);
+
+    private protected Wait()
+    {
+    }
+}
+
+/// <summary>Waits a duration of scaled or real time from the moment it is yielded.</summary>
+public sealed class SecondsWait : Wait
+{
+    public SecondsWait(float seconds, bool realTime)
+    {
+        Duration = seconds;
+        RealTime = realTime;
+    }
+
+    public float Duration { get; }
+
+    public bool RealTime { get; }
+}
+
+internal sealed class NextFrameWait : Wait
+{
+}
+
+internal sealed class EndOfFrameWait : Wait
+{
+}

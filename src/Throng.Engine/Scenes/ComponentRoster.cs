@@ -1,0 +1,100 @@
+namespace Throng.Engine.Scenes;
+
+/// <summary>
+/// The components that get one kind of per-step callback, in the order they were enabled. Removal
+/// leaves a hole that is closed after the next pass, so callbacks may enable or disable anything.
+/// </summary>
+internal sealed class ComponentRoster
+{
+    private readonly List<Component?> _items = [];
+    private readonly bool _physics;
+    private int _holes;
+    private int _passDepth;
+
+    public ComponentRoster(bool physics)
+    {
+        _physics = physics;
+    }
+
+    public int Count => _items.Count - _holes;
+
+    public void Add(Component component)
+    {
+        if (Slot(component) >= 0)
+        {
+            return;
+        }
+        SetSlot(component, _items.Count);
+        _items.Add(component);
+    }
+
+    public void Remove(Component component)
+    {
+        var slot = Slot(component);
+        if (slot < 0)
+        {
+            return;
+        }
+        _items[slot] = null;
+        SetSlot(component, -1);
+        _holes++;
+    }
+
+    /// <summary>Runs the callback for every member present when the pass starts.</summary>
+    public void Run(Action<Component> callback)
+    {
+        _passDepth++;
+        try
+        {
+            var count = _items.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var c = _items[i];
+                if (c is not null && c.Started)
+                {
+                    callback(c);
+                }
+            }
+        }
+        finally
+        {
+            _passDepth--;
+            if (_passDepth == 0 && _holes > 0)
+            {
+                Compact();
+            }
+        }
+    }
+
+    private void Compact()
+    {
+        var write = 0;
+        for (var read = 0; read < _items.Count; read++)
+        {
+            var c = _items[read];
+            if (c is null)
+            {
+                continue;
+            }
+            _items[write] = c;
+            SetSlot(c, write);
+            write++;
+        }
+        _items.RemoveRange(write, _items.Count - write);
+        _holes = 0;
+    }
+
+    private int Slot(Component c) => _physics ? c.PhysicsSlot : c.FrameSlot;
+
+    private void SetSlot(Component c, int slot)
+    {
+        if (_physics)
+        {
+            c.PhysicsSlot = slot;
+        }
+        else
+        {
+            c.FrameSlot = slot;
+        }
+    }
+}

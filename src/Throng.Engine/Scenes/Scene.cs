@@ -1,0 +1,412 @@
+using Throng.Engine.Core;
+using Throng.Engine.Input;
+using Throng.Engine.Physics;
+using Throng.Engine.Routines;
+using Throng.Engine.Tweens;
+
+namespace Throng.Engine.Scenes;
+
+/// <summary>
+/// The live scene: the object tree, its clocks, input and randomness, and the loop that advances it.
+/// One <see cref="Step"/> is one frame: input snapshot, fixed physics steps, frame hooks and frame
+/// callbacks, timed routines, tweens, end-of-frame waits, then delayed destroys.
+/// </summary>
+public sealed class Scene
+{
+    private static readonly Action<Component> CallPhysicsStep = static c => c.OnPhysicsStep();
+    private static readonly Action<Component> CallFrame = static c => c.OnFrame();
+
+    private readonly List<SceneObject> _roots = [];
+    private readonly ComponentRoster _frameRoster = new(physics: false);
+    private readonly ComponentRoster _physicsRoster = new(physics: true);
+    private readonly List<Component> _pendingFirstFrame = [];
+    private readonly List<Action> _frameHooks = [];
+    private readonly List<(SceneObject Target, double Time)> _delayedDestroys = [];
+
+    public Scene(int seed = 0, Log? log = null)
+    {
+        Log = log ?? new Log();
+        Random = new EngineRandom(seed);
+        Routines = new RoutineScheduler(Time);
+        Tweens = new TweenManager(this);
+        Physics = new PhysicsWorld(this);
+    }
+
+    public GameTime Time { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public EngineRandom Random { get; }
+
+    public Log Log { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public TweenManager Tweens { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Makes a live, empty object, at the root or under a parent (keeping local values zero).</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(name);
+        Adopt(obj, parent);
+        return obj;
+    }
+
+    /// <summary>
+    /// Brings an inert tree to life under a parent (local values kept). Every component is first
+    /// handed to <paramref name="beforeCreated"/> (the container injects there), then every component
+    /// gets its created callback, then every active one its enabled callback.
+    /// </summary>
+    public void Adopt(SceneObject root, SceneObject? parent = null, Action<Component>? beforeCreated = null)
+    {
+        if (root.Scene is not null || root.IsDestroyed)
+        {
+            throw new InvalidOperationException($"'{root.Name}' is already live or was destroyed.");
+        }
+        if (root.Parent is not null)
+        {
+            throw new InvalidOperationException($"'{root.Name}' is a child of '{root.Parent.Name}'; adopt the whole tree from its root.");
+        }
+        if (parent is not null && parent.Scene != this)
+        {
+            throw new InvalidOperationException($"'{parent.Name}' is not in this scene.");
+        }
+        var components = new List<Component>();
+        if (parent is null)
+        {
+            SetSceneRecursive(root, components);
+            AttachRoot(root);
+        }
+        else
+        {
+            root.SetParent(parent, keepWorld: false);
+            SetSceneRecursive(root, components);
+        }
+        if (beforeCreated is not null)
+        {
+            foreach (var c in components)
+            {
+                beforeCreated(c);
+            }
+        }
+        foreach (var c in components)
+        {
+            if (!c.IsDestroyed && !c.Created)
+            {
+                c.Created = true;
+                c.OnCreated();
+            }
+        }
+        foreach (var c in components)
+        {
+            RefreshEnabled(c);
+        }
+    }
+
+    /// <summary>Registers a callback the loop calls every frame before the components' frame callbacks.</summary>
+    public void AddFrameHook(Action hook) => _frameHooks.Add(hook);
+
+    /// <summary>Destroys an object and everything below it, at once.</summary>
+    public void Destroy(SceneObject target)
+    {
+        if (target.IsDestroyed || target.Scene != this)
+        {
+            return;
+        }
+        var objects = new List<SceneObject>();
+        CollectSubtree(target, objects);
+        foreach (var o in objects)
+        {
+            foreach (var c in o.ComponentList.ToArray())
+            {
+                if (c.EnabledNotified)
+                {
+                    Disable(c);
+                }
+            }
+        }
+        foreach (var o in objects)
+        {
+            foreach (var c in o.ComponentList.ToArray())
+            {
+                if (!c.IsDestroyed)
+                {
+                    c.IsDestroyed = true;
+                    c.OnDestroyed();
+                }
+            }
+        }
+        if (target.Parent is { } parent)
+        {
+            parent.RemoveChildEntry(target);
+            target.ClearParent();
+        }
+        else
+        {
+            _roots.Remove(target);
+        }
+        foreach (var o in objects)
+        {
+            o.IsDestroyed = true;
+            o.LifeEpoch++;
+            o.Scene = null;
+        }
+    }
+
+    /// <summary>Destroys an object after a delay of scaled time, at the end of the frame it falls due.</summary>
+    public void Destroy(SceneObject target, float delaySeconds)
+    {
+        if (delaySeconds <= 0f)
+        {
+            Destroy(target);
+            return;
+        }
+        _delayedDestroys.Add((target, Time.Time + delaySeconds));
+    }
+
+    /// <summary>Destroys one component at once.</summary>
+    public void Destroy(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+        if (component.EnabledNotified)
+        {
+            Disable(component);
+        }
+        component.IsDestroyed = true;
+        if (component.Created)
+        {
+            component.OnDestroyed();
+        }
+        component.SceneObject.RemoveComponentEntry(component);
+    }
+
+    /// <summary>Every live component of type T, in tree order.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        foreach (var root in _roots.ToArray())
+        {
+            root.GetComponentsInChildren(results, includeInactive);
+        }
+        return results;
+    }
+
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in _roots)
+        {
+            var found = root.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Finds an object by a slash-separated path from a root.</summary>
+    public SceneObject? Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var root in _roots)
+        {
+            if (root.Name == rootName)
+            {
+                var found = slash < 0 ? root : root.Find(path[(slash + 1)..]);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Advances the scene by one frame of the given real duration in seconds.</summary>
+    public void Step(float frameSeconds)
+    {
+        var real = Math.Clamp(frameSeconds, 0f, Time.MaximumDeltaTime);
+        var scaled = real * Time.TimeScale;
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = real;
+        Time.UnscaledTime += real;
+        Time.Time += scaled;
+
+        Input.BeginFrame();
+        RunFirstFrames();
+        RunPhysics(scaled);
+
+        Time.DeltaTime = scaled;
+        foreach (var hook in _frameHooks.ToArray())
+        {
+            hook();
+        }
+        RunFirstFrames();
+        _frameRoster.Run(CallFrame);
+
+        Routines.RunFrame();
+        Tweens.Step(scaled, real);
+        Routines.RunEndOfFrame();
+        RunDelayedDestroys();
+    }
+
+    internal void AttachRoot(SceneObject root) => _roots.Add(root);
+
+    internal void DetachRoot(SceneObject root) => _roots.Remove(root);
+
+    internal void OnComponentAdded(Component component)
+    {
+        component.Created = true;
+        component.OnCreated();
+        RefreshEnabled(component);
+    }
+
+    internal void OnComponentEnabledChanged(Component component) => RefreshEnabled(component);
+
+    internal void OnComponentActivityChanged(Component component) => RefreshEnabled(component);
+
+    private void RunPhysics(float scaled)
+    {
+        Time.PhysicsAccumulator += scaled;
+        var fixedStep = Time.FixedDeltaTime;
+        var steps = 0;
+        Time.InPhysicsStep = true;
+        Time.DeltaTime = fixedStep;
+        try
+        {
+            while (Time.PhysicsAccumulator >= fixedStep - 1e-7 && steps < Time.MaximumPhysicsStepsPerFrame)
+            {
+                _physicsRoster.Run(CallPhysicsStep);
+                Physics.Step(fixedStep);
+                RunFirstFrames();
+                Time.PhysicsAccumulator -= fixedStep;
+                steps++;
+            }
+            if (steps == Time.MaximumPhysicsStepsPerFrame && Time.PhysicsAccumulator > fixedStep)
+            {
+                // Too far behind: drop the backlog rather than spiral.
+                Time.PhysicsAccumulator = 0;
+            }
+        }
+        finally
+        {
+            Time.InPhysicsStep = false;
+        }
+    }
+
+    private void RunFirstFrames()
+    {
+        for (var i = 0; i < _pendingFirstFrame.Count; i++)
+        {
+            var c = _pendingFirstFrame[i];
+            c.PendingFirstFrame = false;
+            if (c.Started || !c.EnabledNotified)
+            {
+                continue;
+            }
+            c.Started = true;
+            c.OnFirstFrame();
+        }
+        _pendingFirstFrame.Clear();
+    }
+
+    private void RunDelayedDestroys()
+    {
+        if (_delayedDestroys.Count == 0)
+        {
+            return;
+        }
+        var now = Time.Time;
+        var write = 0;
+        var count = _delayedDestroys.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var entry = _delayedDestroys[i];
+            if (entry.Time <= now + 1e-9)
+            {
+                Destroy(entry.Target);
+            }
+            else
+            {
+                _delayedDestroys[write++] = entry;
+            }
+        }
+        for (var i = count; i < _delayedDestroys.Count; i++)
+        {
+            _delayedDestroys[write++] = _delayedDestroys[i];
+        }
+        _delayedDestroys.RemoveRange(write, _delayedDestroys.Count - write);
+    }
+
+    private void RefreshEnabled(Component c)
+    {
+        if (!c.Created || c.IsDestroyed)
+        {
+            return;
+        }
+        var want = c.IsActiveAndEnabled;
+        if (want && !c.EnabledNotified)
+        {
+            Enable(c);
+        }
+        else if (!want && c.EnabledNotified)
+        {
+            Disable(c);
+        }
+    }
+
+    private void Enable(Component c)
+    {
+        c.EnabledNotified = true;
+        var (frame, physics) = CallbackKinds.Of(c.GetType());
+        if (frame)
+        {
+            _frameRoster.Add(c);
+        }
+        if (physics)
+        {
+            _physicsRoster.Add(c);
+        }
+        if (!c.Started && !c.PendingFirstFrame)
+        {
+            c.PendingFirstFrame = true;
+            _pendingFirstFrame.Add(c);
+        }
+        c.OnEnabled();
+    }
+
+    private void Disable(Component c)
+    {
+        c.EnabledNotified = false;
+        _frameRoster.Remove(c);
+        _physicsRoster.Remove(c);
+        c.OnDisabled();
+    }
+
+    private void SetSceneRecursive(SceneObject o, List<Component> components)
+    {
+        o.Scene = this;
+        components.AddRange(o.ComponentList);
+        foreach (var child in o.ChildList)
+        {
+            SetSceneRecursive(child, components);
+        }
+    }
+
+    private static void CollectSubtree(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        foreach (var child in o.ChildList)
+        {
+            CollectSubtree(child, into);
+        }
+    }
+}
