@@ -8,8 +8,8 @@ namespace Throng.Engine.Content;
 /// <summary>
 /// What content knows about a type, found once: how its values are read and copied, and for
 /// components, assets and plain data classes the members that hold editor data. Those are public
-/// fields and public settable properties, and non-public ones marked <see cref="SerializedAttribute"/>;
-/// read-only fields, delegates and <see cref="NotSerializedAttribute"/> members are left out.
+/// fields and public settable properties, and non-public or read-only ones marked
+/// <see cref="SerializedAttribute"/>; delegates and <see cref="NotSerializedAttribute"/> members are left out.
 /// </summary>
 internal sealed class SerializedType
 {
@@ -175,7 +175,10 @@ internal sealed class SerializedType
         {
             foreach (var field in t.GetFields(flags).OrderBy(f => f.MetadataToken))
             {
-                if (IsEditorData(field, field.IsPublic, field.FieldType) && !field.IsInitOnly && !field.IsLiteral)
+                // A read-only field is editor data only when marked, which lets private editor
+                // fields be read-only in code while content still sets them.
+                var readOnlyUnmarked = field.IsInitOnly && !field.IsDefined(typeof(SerializedAttribute));
+                if (IsEditorData(field, field.IsPublic, field.FieldType) && !readOnlyUnmarked && !field.IsLiteral)
                 {
                     Add(members, new SerializedMember(field));
                 }

@@ -1,0 +1,112 @@
+using Throng.Engine.Content;
+
+namespace Throng.Engine.Tests.Content;
+
+public sealed class ContentErrorTests
+{
+    private const string Door = """{ "name": "Door", "components": [ { "type": "Door" } ] }""";
+
+    public static TheoryData<string, string, string> Cases => new()
+    {
+        {
+            "malformed JSON",
+            """{ "name": "Door" "components": [] }""",
+            "t.json: line 1, column 18: malformed JSON"
+        },
+        {
+            "unknown component type",
+            """{ "components": [ { "type": "Dor" } ] }""",
+            "t.json: /components/0/type: unknown component type 'Dor'"
+        },
+        {
+            "unknown field",
+            """{ "components": [ { "type": "Door", "fields": { "_heal": 3 } } ] }""",
+            "t.json: /components/0/fields/_heal: unknown field '_heal' of Door (it has Enabled, _heals,"
+        },
+        {
+            "value of the wrong type",
+            """{ "children": [ {}, { "components": [ { "type": "Label" }, { "type": "Door", "fields": { "_heals": "ten" } } ] } ] }""",
+            "t.json: /children/1/components/1/fields/_heals: expected a whole number"
+        },
+        {
+            "enum by an unknown name",
+            """{ "components": [ { "type": "Door", "fields": { "Owner": "Neutral" } } ] }""",
+            "t.json: /components/0/fields/Owner: expected one of Player, Enemy"
+        },
+        {
+            "dangling reference",
+            """{ "components": [ { "type": "Door", "fields": { "_textLabel": { "ref": "label" } } } ] }""",
+            "t.json: /components/0/fields/_textLabel/ref: no object or component with the id 'label' in this file"
+        },
+        {
+            "reference to a component of another type",
+            """{ "components": [ { "type": "Label", "id": "label" }, { "type": "Level", "fields": { "Doors": [ { "ref": "label" } ] } } ] }""",
+            "t.json: /components/1/fields/Doors/0/ref: 'label' is a Label, not a Door"
+        },
+        {
+            "missing nested template",
+            """{ "children": [ { "template": "nowhere.json" } ] }""",
+            "t.json: /children/0/template: no content file 'nowhere.json'"
+        },
+        {
+            "fault inside a nested template",
+            """{ "children": [ { "template": "bad-door.json" } ] }""",
+            "bad-door.json: /components/0/fields/_heals: expected a whole number (reached from t.json: /children/0/template)"
+        },
+        {
+            "override of a component the instance lacks",
+            """{ "children": [ { "template": "door.json", "overrides": [ { "component": "Label", "fields": {} } ] } ] }""",
+            "t.json: /children/0/overrides/0/component: 'Door' has no Label"
+        },
+        {
+            "template that contains itself",
+            """{ "children": [ { "template": "loop.json" } ] }""",
+            "loop.json: /children/0/template: the template contains or refers to itself: t.json -> loop.json -> t.json"
+        },
+        {
+            "asset of the wrong type",
+            """{ "components": [ { "type": "Door", "fields": { "Look": { "asset": "settings.json" } } } ] }""",
+            "settings.json: /type: the asset is a Settings, not a Material (reached from t.json: /components/0/fields/Look/asset)"
+        },
+        {
+            "path out of the content folder",
+            """{ "children": [ { "template": "../secret.json" } ] }""",
+            "t.json: /children/0/template: '../secret.json' is not a content path"
+        },
+        {
+            "misspelt object key",
+            """{ "name": "Door", "postion": [0, 0, 0] }""",
+            "t.json: /postion: unknown key 'postion'"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Faults_name_the_file_and_the_place(string fault, string template, string message)
+    {
+        var files = new MemorySource
+        {
+            ["t.json"] = template,
+            ["door.json"] = Door,
+            ["bad-door.json"] = """{ "components": [ { "type": "Door", "fields": { "_heals": 2.5 } } ] }""",
+            ["loop.json"] = """{ "children": [ { "template": "t.json" } ] }""",
+            ["settings.json"] = """{ "type": "Settings" }""",
+        };
+
+        var e = Assert.Throws<ContentException>(() => files.Library().LoadTemplate("t.json"));
+
+        Assert.True(e.Message.StartsWith(message, StringComparison.Ordinal), $"{fault}: {e.Message}");
+    }
+
+    [Fact]
+    public void Loading_a_missing_file_or_an_asset_as_the_wrong_type_fails()
+    {
+        var files = new MemorySource { ["settings.json"] = """{ "type": "Settings" }""" };
+        var library = files.Library();
+
+        Assert.Equal("none.json: /: the file does not exist", Assert.Throws<ContentException>(() => library.LoadTemplate("none.json")).Message);
+        Assert.Equal(
+            "settings.json: /type: the asset is a Settings, not a Material",
+            Assert.Throws<ContentException>(() => library.LoadAsset<Rendering.Material>("settings.json")).Message);
+    }
+}
