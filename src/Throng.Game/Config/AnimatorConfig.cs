@@ -1,0 +1,8 @@
+namespace Throng.Game.Config;
+
+/// <summary>Animation tuning.</summary>
+public sealed class AnimatorConfig
+{
+    /// <summary>Value of the "AttackSpeed" animation parameter when a crowd member starts to attack.</summary>
+    public float SpeedAttack;
+}

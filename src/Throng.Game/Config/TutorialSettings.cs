@@ -1,0 +1,11 @@
+namespace Throng.Game.Config;
+
+/// <summary>The tutorial hand.</summary>
+public sealed class TutorialSettings
+{
+    /// <summary>Whether the tutorial hand is shown at all.</summary>
+    public bool isTutorialEnabled;
+
+    /// <summary>Seconds of real idle time after which the hand is shown again.</summary>
+    public float repeatTime;
+}
