@@ -27,10 +27,12 @@ public sealed class BindingBuilder<T>
         return this;
     }
 
-    /// <summary>Answers with the given object; it counts as a single instance.</summary>
-    public BindingBuilder<T> ToInstance(T instance)
+    /// <summary>
+    /// Answers with the given object; it counts as a single instance. An empty (null) instance is
+    /// allowed and answers null, so that a binding can follow a reference that may be unset.
+    /// </summary>
+    public BindingBuilder<T> ToInstance(T? instance)
     {
-        ArgumentNullException.ThrowIfNull(instance);
         _binding.Source = BindingSource.Instance;
         _binding.Instance = instance;
         _binding.Single = true;

@@ -24,7 +24,8 @@ public sealed partial class Container
         {
             throw new ContainerException($"{type.Name} is a component; bind it ToComponentOnNewObject(...) or instantiate a template that has it.");
         }
-        var constructor = InjectionPlan.For(type).Constructor;
+        var plan = InjectionPlan.For(type);
+        var constructor = plan.Constructor;
         if (_building.Contains(type))
         {
             var cycle = string.Join(" -> ", _building.SkipWhile(t => t != type).Append(type).Select(t => t.Name));
@@ -34,7 +35,7 @@ public sealed partial class Container
         object made;
         try
         {
-            var arguments = ResolveParameters(constructor, type, $"{type.Name}'s constructor");
+            var arguments = ResolveParameters(plan.ConstructorParameters, type, "'s constructor");
             made = Invoke(() => constructor.Invoke(arguments));
         }
         finally
@@ -53,9 +54,9 @@ public sealed partial class Container
     public void Inject(object target)
     {
         var type = target.GetType();
-        foreach (var method in InjectionPlan.For(type).Methods)
+        foreach (var (method, parameters) in InjectionPlan.For(type).Methods)
         {
-            var arguments = ResolveParameters(method, type, $"{type.Name}.{method.Name}");
+            var arguments = ResolveParameters(parameters, type, "." + method.Name);
             Invoke(() => method.Invoke(target, arguments));
         }
     }
@@ -71,6 +72,7 @@ public sealed partial class Container
         }
     }
 
+    /// <summary>The binding's object; null only for a binding to an empty instance.</summary>
     private object Provide(Binding binding)
     {
         if (binding.Made is not null)
@@ -80,8 +82,7 @@ public sealed partial class Container
         switch (binding.Source)
         {
             case BindingSource.Instance:
-                binding.Made = binding.Instance!;
-                return binding.Made;
+                return binding.Instance!;
             case BindingSource.ComponentOnNewObject:
                 return MakeComponentOnNewObject(binding);
             case BindingSource.Factory:
@@ -114,13 +115,13 @@ public sealed partial class Container
         return component;
     }
 
-    private object?[] ResolveParameters(MethodBase method, Type requester, string neededBy)
+    /// <summary>Resolves arguments for the requester; <paramref name="where"/> completes "needed by Requester…" in errors.</summary>
+    private object?[] ResolveParameters(Type[] parameters, Type requester, string where)
     {
-        var parameters = method.GetParameters();
         var arguments = new object?[parameters.Length];
         for (var i = 0; i < parameters.Length; i++)
         {
-            arguments[i] = Resolve(parameters[i].ParameterType, requester, neededBy);
+            arguments[i] = Resolve(parameters[i], requester, where);
         }
         return arguments;
     }

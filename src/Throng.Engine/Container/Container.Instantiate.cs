@@ -11,41 +11,14 @@ public sealed partial class Container
     /// position and rotation, at the scene root. Every component of the copy is injected before its
     /// created and enabled callbacks.
     /// </summary>
-    public SceneObject Instantiate(SceneObject original)
-    {
-        var copy = SceneObjectCloner.Clone(original);
-        copy.Transform.LocalPosition = original.Transform.Position;
-        copy.Transform.LocalRotation = original.Transform.Rotation;
-        Scene.Adopt(copy, null, Inject);
-        return copy;
-    }
+    public SceneObject Instantiate(SceneObject original) => Scene.Instantiate(original, Inject);
 
     /// <summary>Makes a live, injected copy under a parent, keeping the original's local position, rotation and scale.</summary>
-    public SceneObject Instantiate(SceneObject original, Transform? parent)
-    {
-        var copy = SceneObjectCloner.Clone(original);
-        Scene.Adopt(copy, parent?.SceneObject, Inject);
-        return copy;
-    }
+    public SceneObject Instantiate(SceneObject original, Transform? parent) => Scene.Instantiate(original, parent, Inject);
 
     /// <summary>Makes a live, injected copy at a world position and rotation, under a parent or at the root.</summary>
-    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
-    {
-        var copy = SceneObjectCloner.Clone(original);
-        if (parent is null)
-        {
-            copy.Transform.LocalPosition = position;
-            copy.Transform.LocalRotation = rotation;
-        }
-        else
-        {
-            Matrix4x4.Invert(parent.LocalToWorld, out var toParent);
-            copy.Transform.LocalPosition = Vector3.Transform(position, toParent);
-            copy.Transform.LocalRotation = Quaternion.Inverse(parent.Rotation) * rotation;
-        }
-        Scene.Adopt(copy, parent?.SceneObject, Inject);
-        return copy;
-    }
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Scene.Instantiate(original, position, rotation, parent, Inject);
 
     /// <summary>Instantiates the object that carries <paramref name="original"/> and returns the copy's matching component.</summary>
     public T Instantiate<T>(T original)

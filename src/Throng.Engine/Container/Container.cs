@@ -80,10 +80,10 @@ public sealed partial class Container
     public bool HasBinding<T>() => Visible(typeof(T), null).Count > 0;
 
     /// <summary>Returns the object bound to <typeparamref name="T"/>; throws if none or several answer.</summary>
-    public T Resolve<T>() => (T)Resolve(typeof(T), null, "a direct request");
+    public T Resolve<T>() => (T)Resolve(typeof(T), null, "");
 
     /// <summary>Returns the object bound to <paramref name="type"/>; throws if none or several answer.</summary>
-    public object Resolve(Type type) => Resolve(type, null, "a direct request");
+    public object Resolve(Type type) => Resolve(type, null, "");
 
     /// <summary>Returns the objects of every binding of <typeparamref name="T"/>, in binding order.</summary>
     public List<T> ResolveAll<T>()
@@ -132,20 +132,31 @@ public sealed partial class Container
         return visible;
     }
 
-    private object Resolve(Type contract, Type? requester, string neededBy)
+    private object Resolve(Type contract, Type? requester, string where)
     {
-        var visible = Visible(contract, requester);
-        if (visible.Count == 1)
+        Binding? found = null;
+        var count = 0;
+        if (_byContract.TryGetValue(contract, out var list))
         {
-            return Provide(visible[0]);
+            foreach (var binding in list)
+            {
+                if (binding.VisibleTo(requester))
+                {
+                    found ??= binding;
+                    count++;
+                }
+            }
         }
-        if (visible.Count > 1)
+        if (count == 1)
+        {
+            return Provide(found!);
+        }
+        var neededBy = requester is null ? "a direct request" : requester.Name + where;
+        if (count > 1)
         {
             throw new ContainerException($"Several bindings for {contract.Name}, needed by {neededBy}{Chain()}; bind it once or ask for them all.");
         }
-        var hidden = _byContract.TryGetValue(contract, out var list) && list.Count > 0
-            ? $" (it is bound only for {list[0].OnlyFor!.Name})"
-            : "";
+        var hidden = list is { Count: > 0 } ? $" (it is bound only for {list[0].OnlyFor!.Name})" : "";
         throw new ContainerException($"No binding for {contract.Name}, needed by {neededBy}{hidden}{Chain()}.");
     }
 }

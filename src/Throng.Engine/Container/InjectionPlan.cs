@@ -16,6 +16,7 @@ internal sealed class InjectionPlan
 
     private readonly Type _type;
     private ConstructorInfo? _constructor;
+    private Type[] _constructorParameters = [];
     private string? _constructorProblem;
     private bool _constructorFound;
 
@@ -25,8 +26,8 @@ internal sealed class InjectionPlan
         Methods = FindInjectionMethods(type);
     }
 
-    /// <summary>Injection methods in call order: the base class's before the derived class's.</summary>
-    public IReadOnlyList<MethodInfo> Methods { get; }
+    /// <summary>Injection methods and their parameter types in call order: the base class's before the derived class's.</summary>
+    public IReadOnlyList<(MethodInfo Method, Type[] Parameters)> Methods { get; }
 
     public static InjectionPlan For(Type type) => Cache.GetOrAdd(type, static t => new InjectionPlan(t));
 
@@ -38,9 +39,20 @@ internal sealed class InjectionPlan
             if (!_constructorFound)
             {
                 _constructor = ChooseConstructor(_type, out _constructorProblem);
+                _constructorParameters = _constructor is null ? [] : ParameterTypes(_constructor);
                 _constructorFound = true;
             }
             return _constructor ?? throw new ContainerException(_constructorProblem!);
+        }
+    }
+
+    /// <summary>The parameter types of <see cref="Constructor"/>.</summary>
+    public Type[] ConstructorParameters
+    {
+        get
+        {
+            _ = Constructor;
+            return _constructorParameters;
         }
     }
 
@@ -68,7 +80,9 @@ internal sealed class InjectionPlan
         return best;
     }
 
-    private static List<MethodInfo> FindInjectionMethods(Type type)
+    private static Type[] ParameterTypes(MethodBase method) => [.. method.GetParameters().Select(p => p.ParameterType)];
+
+    private static List<(MethodInfo, Type[])> FindInjectionMethods(Type type)
     {
         var chain = new List<Type>();
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
@@ -76,7 +90,7 @@ internal sealed class InjectionPlan
             chain.Add(t);
         }
         chain.Reverse();
-        var methods = new List<MethodInfo>();
+        var methods = new List<(MethodInfo, Type[])>();
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         foreach (var t in chain)
         {
@@ -85,7 +99,7 @@ internal sealed class InjectionPlan
                 // An override is called through its base declaration, so count it only once.
                 if (Array.IndexOf(InjectionMethodNames, method.Name) >= 0 && method.GetBaseDefinition() == method && !method.IsGenericMethodDefinition)
                 {
-                    methods.Add(method);
+                    methods.Add((method, ParameterTypes(method)));
                 }
             }
         }

@@ -160,6 +160,10 @@ public sealed class ContainerTests
         Assert.Same(second, container.Resolve<Storage>());
         // The removed binding answered for the interfaces too.
         Assert.False(container.HasBinding<IStorage>());
+
+        // A reference that may be unset can be followed too.
+        container.Rebind<Storage>().ToInstance(null);
+        Assert.Null(container.Resolve<Storage>());
     }
 
     [Fact]
