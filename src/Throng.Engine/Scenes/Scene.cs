@@ -1,4 +1,5 @@
 using Throng.Engine.Core;
+using Throng.Engine.Diagnostics;
 using Throng.Engine.Input;
 using Throng.Engine.Physics;
 using Throng.Engine.Routines;
@@ -45,6 +46,8 @@ public sealed class Scene
     public TweenManager Tweens { get; }
 
     public PhysicsWorld Physics { get; }
+
+    public DebugDraw DebugDraw => field ??= new DebugDraw(Time);
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 

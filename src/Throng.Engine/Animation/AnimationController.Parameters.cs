@@ -1,0 +1,88 @@
+namespace Throng.Engine.Animation;
+
+/// <summary>Reading and writing parameters. An unknown name or a wrong kind is logged once and ignored.</summary>
+public sealed partial class AnimationController
+{
+    public bool HasParameter(string name)
+    {
+        Bind();
+        return _graph?.FindParameter(name) is not null;
+    }
+
+    public void SetFloat(string name, float value)
+    {
+        var slot = Slot(name, AnimationParameterKind.Float);
+        if (slot >= 0)
+        {
+            _floats[slot] = value;
+        }
+    }
+
+    public float GetFloat(string name)
+    {
+        var slot = Slot(name, AnimationParameterKind.Float);
+        return slot >= 0 ? _floats[slot] : 0f;
+    }
+
+    public void SetInteger(string name, int value) => SetInt(name, AnimationParameterKind.Int, value);
+
+    public int GetInteger(string name) => GetInt(name, AnimationParameterKind.Int);
+
+    public void SetBool(string name, bool value) => SetInt(name, AnimationParameterKind.Bool, value ? 1 : 0);
+
+    public bool GetBool(string name) => GetInt(name, AnimationParameterKind.Bool) != 0;
+
+    /// <summary>Sets a trigger; it stays set until a transition that tests it is taken, or it is reset.</summary>
+    public void SetTrigger(string name) => SetInt(name, AnimationParameterKind.Trigger, 1);
+
+    public void ResetTrigger(string name) => SetInt(name, AnimationParameterKind.Trigger, 0);
+
+    public bool IsTriggerSet(string name) => GetInt(name, AnimationParameterKind.Trigger) != 0;
+
+    private void SetInt(string name, AnimationParameterKind kind, int value)
+    {
+        var slot = Slot(name, kind);
+        if (slot >= 0)
+        {
+            _ints[slot] = value;
+        }
+    }
+
+    private int GetInt(string name, AnimationParameterKind kind)
+    {
+        var slot = Slot(name, kind);
+        return slot >= 0 ? _ints[slot] : 0;
+    }
+
+    private int Slot(string name, AnimationParameterKind kind)
+    {
+        Bind();
+        if (_graph is null)
+        {
+            if (!_reportedNoDefinition)
+            {
+                _reportedNoDefinition = true;
+                SceneObject?.Scene?.Log.Warning($"The animation controller on '{SceneObject.Name}' has no playable definition; parameter '{name}' is ignored.");
+            }
+            return -1;
+        }
+        var p = _graph.FindParameter(name);
+        if (p is null)
+        {
+            if (_graph.FirstReport(name, -1))
+            {
+                SceneObject?.Scene?.Log.Warning($"Animation controller '{_graph.Name}' has no parameter '{name}' (used on '{SceneObject.Name}').");
+            }
+            return -1;
+        }
+        if (p.Kind != kind)
+        {
+            if (_graph.FirstReport(name, (int)kind))
+            {
+                SceneObject?.Scene?.Log.Warning($"Animation controller '{_graph.Name}': parameter '{name}' is a {p.Kind}, not a {kind} (used on '{SceneObject.Name}').");
+            }
+            return -1;
+        }
+        return p.Slot;
+    }
+}
