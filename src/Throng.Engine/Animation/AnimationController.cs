@@ -67,6 +67,7 @@ public sealed partial class AnimationController : Component
     /// <summary>The number of plays of the current state completed since it was entered.</summary>
     public int LoopCount => CurrentStateInfo.LoopCount;
 
+    /// <summary>The current state and where it stands; the default value (index 0, empty name) without a definition.</summary>
     public AnimationStateInfo CurrentStateInfo => CurrentStateIndex >= 0 ? Info(_state, _plays) : default;
 
     /// <summary>The state being blended out, or -1 when no transition blends.</summary>

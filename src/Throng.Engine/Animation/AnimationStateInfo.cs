@@ -3,9 +3,11 @@ namespace Throng.Engine.Animation;
 /// <summary>Where a controller stands in one of its states.</summary>
 public readonly struct AnimationStateInfo
 {
+    private readonly string? _name;
+
     internal AnimationStateInfo(string name, int index, float length, bool isLooping, double plays)
     {
-        Name = name;
+        _name = name;
         Index = index;
         Length = length;
         IsLooping = isLooping;
@@ -13,7 +15,8 @@ public readonly struct AnimationStateInfo
         NormalizedTime = (float)(isLooping ? plays - Math.Floor(plays) : Math.Min(plays, 1d));
     }
 
-    public string Name { get; }
+    /// <summary>The state's name; empty for the info of no state.</summary>
+    public string Name => _name ?? "";
 
     /// <summary>The state's index in the definition's list of states.</summary>
     public int Index { get; }

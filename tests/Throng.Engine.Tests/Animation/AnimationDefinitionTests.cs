@@ -1,8 +1,7 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using Throng.Engine.Animation;
 using Throng.Engine.Core;
 using Throng.Engine.Scenes;
+using Throng.Engine.Tests.Content;
 using static Throng.Engine.Tests.Animation.AnimationFixtures;
 
 namespace Throng.Engine.Tests.Animation;
@@ -97,26 +96,47 @@ public sealed class AnimationDefinitionTests
     }
 
     [Fact]
-    public void Definition_survives_a_round_trip_through_json_as_plain_data()
+    public void Unit_template_holds_its_controller_as_a_shared_json_asset()
     {
-        var options = new JsonSerializerOptions { Converters = { new JsonStringEnumConverter() } };
-        var original = Valid();
-        original.States[1].Behaviours.Add(nameof(EntryCounter));
-
-        var json = JsonSerializer.Serialize(original, options);
-        var copy = JsonSerializer.Deserialize<AnimationControllerDefinition>(json, options)!;
-
-        Assert.Contains("\"Mode\":\"IsTrue\"", json, StringComparison.Ordinal);
+        var files = new MemorySource
+        {
+            ["animation/unit.json"] = """
+                { "type": "AnimationControllerDefinition", "fields": {
+                    "Name": "unit",
+                    "Parameters": [ { "Name": "Attack", "Kind": "Bool" }, { "Name": "AttackSpeed", "Kind": "Float", "Default": 1 } ],
+                    "States": [
+                      { "Name": "Idle", "Loop": true },
+                      { "Name": "Attack", "Length": 0.5, "SpeedParameter": "AttackSpeed", "Behaviours": [ "EntryCounter" ] } ],
+                    "Transitions": [
+                      { "From": "Idle", "To": "Attack", "Conditions": [ { "Parameter": "Attack", "Mode": "IsTrue" } ] },
+                      { "From": "Attack", "To": "Attack", "HasExitTime": true, "Conditions": [ { "Parameter": "Attack", "Mode": "IsTrue" } ] },
+                      { "From": "Attack", "To": "Idle", "Conditions": [ { "Parameter": "Attack", "Mode": "IsFalse" } ] } ] } }
+                """,
+            ["templates/unit.json"] = """
+                { "name": "Unit", "children": [ { "name": "Body", "components": [
+                    { "type": "AnimationController", "fields": { "Definition": { "asset": "animation/unit.json" } } } ] } ] }
+                """,
+        };
+        var template = files.Library().LoadTemplate("templates/unit.json");
         var scene = new Scene();
-        var figure = Figure(scene, copy);
-        figure.SetBool("Attack", true);
-        figure.SetFloat("AttackSpeed", 2f);
-        for (var i = 0; i < 6; i++)
+        var figures = new[] { template.CreateCopy(), template.CreateCopy() }
+            .Select(copy =>
+            {
+                scene.Adopt(copy);
+                return copy.GetComponentInChildren<AnimationController>()!;
+            })
+            .ToArray();
+
+        figures[0].SetBool("Attack", true);
+        figures[1].SetBool("Attack", true);
+        figures[1].SetFloat("AttackSpeed", 2f);
+        for (var i = 0; i < 12; i++)
         {
             scene.Step(0.1f);
         }
-        // One swing of 0.5 s done, back to Idle and at once into the second swing.
-        Assert.Equal("Attack", figure.CurrentStateName);
-        Assert.Equal((2, 1), (EntryCounter.Entries(figure), EntryCounter.Exits(figure)));
+
+        Assert.Same(figures[0].Definition, figures[1].Definition);
+        Assert.Equal(2, EntryCounter.Exits(figures[0])); // 1.2 s of 0.5 s swings
+        Assert.Equal(4, EntryCounter.Exits(figures[1])); // at double speed
     }
 }
