@@ -1,10 +1,24 @@
+using System.Numerics;
+using Throng.Engine.Rendering;
 using Throng.Engine.Scenes;
 
 namespace Throng.Engine.Tweens;
 
-/// <summary>Runs the scene's tweens once per frame.</summary>
+/// <summary>
+/// Runs the scene's tweens once per frame, after the timed routines. A tween made before the tween
+/// update of a frame gets that frame's time; one made during it (in a tween callback) starts with
+/// the next frame. Scaled tweens follow the scene's time scale, real-time ones do not.
+/// </summary>
 public sealed class TweenManager
 {
+    private static readonly Func<float, float, float, float> LerpFloat = TweenMath.Lerp;
+    private static readonly Func<Vector3, Vector3, float, Vector3> LerpVector = TweenMath.Lerp;
+    private static readonly Func<Color, Color, float, Color> LerpColor = TweenMath.Lerp;
+
+    private readonly List<Tween> _tweens = [];
+    private readonly List<Tween> _madeDuringUpdate = [];
+    private bool _updating;
+
     internal TweenManager(Scene scene)
     {
         Scene = scene;
@@ -12,9 +26,138 @@ public sealed class TweenManager
 
     public Scene Scene { get; }
 
+    /// <summary>
+    /// The easing of every tween that is not given one, read when the tween is made. The project
+    /// setting is <see cref="Ease.OutQuad"/>: quick to react, soft to land.
+    /// </summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    /// <summary>Makes an empty sequence; fill it before the next tween update.</summary>
+    public Sequence CreateSequence() => new(this);
+
+    /// <summary>Tweens a float through a getter and setter while <paramref name="owner"/> lives.</summary>
+    public Tween To(SceneObject owner, Func<float> getter, Action<float> setter, float endValue, float duration) =>
+        new ValueTween<float>(For(owner), owner, getter, setter, endValue, duration, LerpFloat);
+
+    /// <summary>Tweens a vector through a getter and setter while <paramref name="owner"/> lives.</summary>
+    public Tween To(SceneObject owner, Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
+        new ValueTween<Vector3>(For(owner), owner, getter, setter, endValue, duration, LerpVector);
+
+    /// <summary>Tweens a colour through a getter and setter while <paramref name="owner"/> lives.</summary>
+    public Tween To(SceneObject owner, Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
+        new ValueTween<Color>(For(owner), owner, getter, setter, endValue, duration, LerpColor);
+
+    /// <summary>
+    /// Kills, without completing, every tween whose <see cref="Tween.Target"/> is
+    /// <paramref name="target"/>, steps of sequences included (their sequences play on without
+    /// them). Returns how many were killed.
+    /// </summary>
+    public int Kill(object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var killed = 0;
+        KillIn(_tweens, target, ref killed);
+        KillIn(_madeDuringUpdate, target, ref killed);
+        return killed;
+    }
+
+    /// <summary>Adds every tween that plays on its own and is still active (for debugging panes).</summary>
+    public void CollectActive(List<Tween> results)
+    {
+        foreach (var t in _tweens)
+        {
+            if (t.IsFree)
+            {
+                results.Add(t);
+            }
+        }
+        foreach (var t in _madeDuringUpdate)
+        {
+            if (t.IsFree)
+            {
+                results.Add(t);
+            }
+        }
+    }
+
+    /// <summary>The manager for tweens of an object, or null when the object is already destroyed.</summary>
+    internal static TweenManager? For(SceneObject owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (owner.Scene is { } scene)
+        {
+            return scene.Tweens;
+        }
+        if (owner.IsDestroyed)
+        {
+            return null;
+        }
+        throw new InvalidOperationException($"Cannot tween '{owner.Path}': it is not live in a scene (it is part of a template).");
+    }
+
+    internal void Register(Tween tween) => (_updating ? _madeDuringUpdate : _tweens).Add(tween);
+
     internal void Step(float scaledDeltaTime, float realDeltaTime)
     {
-        _ = scaledDeltaTime;
-        _ = realDeltaTime;
+        var count = _tweens.Count;
+        var write = 0;
+        var i = 0;
+        _updating = true;
+        try
+        {
+            for (; i < count; i++)
+            {
+                var tween = _tweens[i];
+                if (tween.IsFree)
+                {
+                    tween.Update(tween.IsRealTime ? realDeltaTime : scaledDeltaTime);
+                }
+                if (tween.IsFree)
+                {
+                    _tweens[write++] = tween;
+                }
+            }
+        }
+        finally
+        {
+            // Also reached when a callback throws: keep what was not updated yet and the new tweens.
+            for (; i < count; i++)
+            {
+                if (_tweens[i].IsFree)
+                {
+                    _tweens[write++] = _tweens[i];
+                }
+            }
+            _tweens.RemoveRange(write, count - write);
+            foreach (var tween in _madeDuringUpdate)
+            {
+                if (tween.IsFree)
+                {
+                    _tweens.Add(tween);
+                }
+            }
+            _madeDuringUpdate.Clear();
+            _updating = false;
+        }
+    }
+
+    private static void KillIn(List<Tween> tweens, object target, ref int killed)
+    {
+        foreach (var t in tweens)
+        {
+            if (!t.IsFree)
+            {
+                continue;
+            }
+            if (ReferenceEquals(t.Target, target))
+            {
+                t.Kill();
+                killed++;
+            }
+            else if (t is Sequence sequence)
+            {
+                sequence.KillStepsOf(target, ref killed);
+            }
+        }
     }
 }
