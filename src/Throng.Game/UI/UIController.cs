@@ -1,0 +1,40 @@
+using Throng.Engine.Content;
+using Throng.Engine.Scenes;
+using Throng.Game.Flow;
+
+namespace Throng.Game.UI;
+
+/// <summary>
+/// The level-complete and level-failed windows and their buttons. The complete and failed states
+/// show and hide the windows; the buttons are the way out of those states, and neither checks the
+/// state it is clicked in.
+/// </summary>
+public sealed class UIController : Component
+{
+    // Set from the scene file.
+#pragma warning disable IDE0044
+    [Serialized]
+    private SceneObject _completeWindow = null!;
+
+    [Serialized]
+    private SceneObject _failedWindow = null!;
+#pragma warning restore IDE0044
+
+    private GameManager _gameManager = null!;
+
+    public void Construct(GameManager gameManager) => _gameManager = gameManager;
+
+    public void ActivateCompleteWindow() => _completeWindow.SetActive(true);
+
+    public void DisactivateCompleteWindow() => _completeWindow.SetActive(false);
+
+    public void ActivateFailedWindow() => _failedWindow.SetActive(true);
+
+    public void DisactivateFailedWindow() => _failedWindow.SetActive(false);
+
+    /// <summary>Goes on to the level the stored counter names; the complete state already advanced it.</summary>
+    internal void NextLevel() => _gameManager.Enter(State.Started);
+
+    /// <summary>Builds the current level again.</summary>
+    internal void RestartLevel() => _gameManager.Enter(State.Restart);
+}

@@ -1,0 +1,100 @@
+using System.Text.Json;
+using Throng.Engine.Core;
+using Throng.Game.Analytics;
+
+namespace Throng.Game.Tests.Analytics;
+
+public sealed class AnalyticsJournalTests : IDisposable
+{
+    private static readonly DateTimeOffset Now = new(2026, 3, 4, 5, 6, 7, TimeSpan.Zero);
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("throng-analytics-").FullName;
+    private readonly Log _log = new();
+
+    private string FilePath => Path.Combine(_folder, AnalyticsJournal.FileName);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void Every_call_of_both_services_is_one_line_with_time_service_operation_and_values()
+    {
+        var journal = Journal();
+        var gameAnalytics = new FileGameAnalyticsService(journal);
+        var appEvents = new FileAppEventsService(journal);
+
+        gameAnalytics.Initialize();
+        gameAnalytics.AddProgressionEvent(ProgressionStatus.Start, "Level - 1", 0);
+        gameAnalytics.AddProgressionEvent(ProgressionStatus.Complete, "Level - 2", "CurrentState - 0", 30);
+        gameAnalytics.AddResourceEvent(ResourceFlowType.Sink, "coins", 2.5f, "skin", "250");
+        appEvents.Init(() => appEvents.ActivateApp());
+        appEvents.LogAppEvent("LevelStart", null, new OrderedDictionary<string, object> { ["CurrentLevelIndex"] = 1, ["Amount"] = 0.5f, ["ItemID"] = "k1" });
+
+        Assert.Equal(
+            [
+                """{"time":"2026-03-04T05:06:07Z","service":"game-analytics","operation":"initialize"}""",
+                """{"time":"2026-03-04T05:06:07Z","service":"game-analytics","operation":"progression","status":"start","progression01":"Level - 1","score":0}""",
+                """{"time":"2026-03-04T05:06:07Z","service":"game-analytics","operation":"progression","status":"complete","progression01":"Level - 2","progression02":"CurrentState - 0","score":30}""",
+                """{"time":"2026-03-04T05:06:07Z","service":"game-analytics","operation":"resource","flow":"sink","currency":"coins","amount":2.5,"itemType":"skin","itemId":"250"}""",
+                """{"time":"2026-03-04T05:06:07Z","service":"app-events","operation":"initialize"}""",
+                """{"time":"2026-03-04T05:06:07Z","service":"app-events","operation":"activateApp"}""",
+                """{"time":"2026-03-04T05:06:07Z","service":"app-events","operation":"logAppEvent","event":"LevelStart","valueToSum":null,"parameters":{"CurrentLevelIndex":1,"Amount":0.5,"ItemID":"k1"}}""",
+            ],
+            File.ReadAllLines(FilePath));
+    }
+
+    [Fact]
+    public void Events_before_initialisation_are_refused_and_leave_no_line()
+    {
+        var appEvents = new FileAppEventsService(Journal());
+
+        Assert.False(appEvents.IsInitialized);
+        Assert.Throws<InvalidOperationException>(() => appEvents.LogAppEvent("LevelStart", null, new OrderedDictionary<string, object>()));
+        Assert.False(File.Exists(FilePath));
+    }
+
+    [Fact]
+    public void A_later_run_appends_and_leaves_earlier_lines_as_they_were()
+    {
+        new FileGameAnalyticsService(Journal()).AddProgressionEvent(ProgressionStatus.Start, "Level - 1", 0);
+        var firstRun = File.ReadAllBytes(FilePath);
+
+        new FileGameAnalyticsService(Journal()).AddProgressionEvent(ProgressionStatus.Fail, "Level - 1", 0);
+
+        var now = File.ReadAllBytes(FilePath);
+        Assert.Equal(firstRun, now[..firstRun.Length]);
+        Assert.Equal(2, File.ReadAllLines(FilePath).Length);
+    }
+
+    [Fact]
+    public void A_line_cut_short_by_a_crash_is_closed_off_and_the_next_line_stands_alone()
+    {
+        var complete = """{"time":"2026-03-04T05:06:07Z","service":"game-analytics","operation":"initialize"}""" + "\n";
+        File.WriteAllText(FilePath, complete + """{"time":"2026-03-04T05:06:07Z","serv""");
+
+        new FileGameAnalyticsService(Journal()).AddProgressionEvent(ProgressionStatus.Start, "Level - 1", 0);
+
+        var lines = File.ReadAllLines(FilePath);
+        Assert.Equal(3, lines.Length);
+        Assert.Equal(complete.TrimEnd('\n'), lines[0]);
+        Assert.Equal("Level - 1", JsonDocument.Parse(lines[2]).RootElement.GetProperty("progression01").GetString());
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_written_is_reported_and_play_goes_on()
+    {
+        Directory.CreateDirectory(FilePath);  // a folder where the file should be
+        var recorder = new LogRecorder(_log);
+
+        new FileGameAnalyticsService(Journal()).AddProgressionEvent(ProgressionStatus.Start, "Level - 1", 0);
+
+        var error = Assert.Single(recorder.Errors);
+        Assert.Contains(FilePath, error, StringComparison.Ordinal);
+    }
+
+    private AnalyticsJournal Journal() => new(FilePath, _log, new FixedClock(Now));
+
+    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
+    }
+}
