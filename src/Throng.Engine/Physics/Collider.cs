@@ -1,9 +1,145 @@
+using System.Numerics;
+using Throng.Engine.Physics.Geometry;
 using Throng.Engine.Scenes;
 
 namespace Throng.Engine.Physics;
 
-/// <summary>A collision shape on a scene object; a trigger volume when <see cref="IsTrigger"/> is set.</summary>
+/// <summary>
+/// A collision shape on a scene object, placed by the object's transform (position, rotation and
+/// scale). While active and enabled it is registered with the scene's <see cref="PhysicsWorld"/>;
+/// its layer is the object's layer. A collider with <see cref="IsTrigger"/> set is a trigger
+/// volume: it blocks nothing and reports the colliders that enter it.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+    private Vector3 _center;
+    private Matrix4x4 _shapeMatrix;
+    private bool _shapeValid;
+
+    // Runtime state, reset whenever the collider registers.
+    internal WorldShape Shape;
+    internal int[] Overlaps = [];
+    internal int OverlapCount;
+
+    /// <summary>Set for a trigger volume.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value)
+            {
+                return;
+            }
+            _isTrigger = value;
+            if (IsRegistered)
+            {
+                SceneObject.Scene?.Physics.KindChanged(this);
+            }
+        }
+    }
+
+    /// <summary>The shape's centre in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            InvalidateShape();
+        }
+    }
+
+    /// <summary>World-aligned bounds of the shape where the transform places it now.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            SyncShape();
+            return new Bounds(Shape.Min, Shape.Max);
+        }
+    }
+
+    /// <summary>The rigid body this collider moves with, if any.</summary>
+    public Rigidbody? AttachedRigidbody => Body as Rigidbody;
+
+    /// <summary>Registration number: unique for each registration, increasing, 0 while unregistered.</summary>
+    internal int Id { get; set; }
+
+    internal bool IsRegistered => Id != 0;
+
+    /// <summary>Index in the world's list of colliders while registered.</summary>
+    internal int Slot { get; set; }
+
+    /// <summary>The character controller or rigid body that carries this collider, or null for static geometry.</summary>
+    internal Component? Body { get; set; }
+
+    /// <summary>Static geometry blocks character controllers and rigid bodies; it carries no body and is solid.</summary>
+    internal bool IsStatic => Body is null && !_isTrigger;
+
+    internal bool WasStatic { get; set; }
+
+    /// <summary>Brings <see cref="Shape"/> up to date with the transform; true when it changed.</summary>
+    internal bool SyncShape()
+    {
+        var matrix = Transform.LocalToWorld;
+        if (_shapeValid && matrix == _shapeMatrix)
+        {
+            return false;
+        }
+        _shapeMatrix = matrix;
+        _shapeValid = true;
+        Shape = BuildShape(matrix);
+        if (WasStatic && IsRegistered)
+        {
+            SceneObject.Scene?.Physics.StaticMoved();
+        }
+        return true;
+    }
+
+    /// <summary>Marks the shape as moved by the physics itself (a controller's or body's move).</summary>
+    internal void AcceptShape(in WorldShape shape)
+    {
+        Shape = shape;
+        _shapeMatrix = Transform.LocalToWorld;
+        _shapeValid = true;
+    }
+
+    internal abstract WorldShape BuildShape(in Matrix4x4 world);
+
+    internal void ResetRuntimeState()
+    {
+        Overlaps = [];
+        OverlapCount = 0;
+        _shapeValid = false;
+    }
+
+    /// <summary>Called by shape settings so the next query rebuilds the world shape.</summary>
+    protected void InvalidateShape() => _shapeValid = false;
+
+    protected internal sealed override void OnEnabled() => Scene.Physics.Register(this);
+
+    protected internal sealed override void OnDisabled() => SceneObject.Scene?.Physics.Unregister(this);
+
+    /// <summary>The length of a local axis after the transform's scale.</summary>
+    internal static float AxisScale(in Matrix4x4 m, int axis) => axis switch
+    {
+        0 => new Vector3(m.M11, m.M12, m.M13).Length(),
+        1 => new Vector3(m.M21, m.M22, m.M23).Length(),
+        _ => new Vector3(m.M31, m.M32, m.M33).Length(),
+    };
+
+    /// <summary>A local axis in world space, unit length.</summary>
+    internal static Vector3 Axis(in Matrix4x4 m, int axis)
+    {
+        var v = axis switch
+        {
+            0 => new Vector3(m.M11, m.M12, m.M13),
+            1 => new Vector3(m.M21, m.M22, m.M23),
+            _ => new Vector3(m.M31, m.M32, m.M33),
+        };
+        var length = v.Length();
+        return length > 1e-12f ? v / length : (axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ);
+    }
 }

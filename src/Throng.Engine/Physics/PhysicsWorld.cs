@@ -1,10 +1,48 @@
+using System.Numerics;
+using Throng.Engine.Physics.Broadphase;
 using Throng.Engine.Scenes;
 
 namespace Throng.Engine.Physics;
 
-/// <summary>The scene's physics: colliders, contacts, bodies and queries, advanced once per fixed step.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// The scene's physics: registered colliders, rigid bodies, trigger contacts and queries. The
+/// scene calls <see cref="Step"/> once per fixed step, after the components' physics-step callbacks.
+/// </summary>
+/// <remarks>
+/// <para>Kinds of collider. Static geometry is a solid collider with no character controller or rigid
+/// body on its object or above it; it blocks controllers and bodies. Character controllers and the
+/// colliders below them move with the controller; rigid bodies likewise. Colliders on the same
+/// object, or carried by the same controller or body, never touch each other.</para>
+/// <para>Trigger entries. In every step each trigger volume is compared with the solid colliders
+/// (static, controllers and bodies alike) that overlap it; the pairs are compared with those of
+/// the previous step. For a pair that is new, first the behaviours on the trigger's object are told
+/// (<see cref="Component.OnTriggerEntered"/> with the solid collider), then the behaviours on the
+/// solid collider's object (with the trigger). A pair is reported again only after it has stopped
+/// overlapping for at least one step, or after one of the two has been disabled and enabled again.
+/// Two trigger volumes never notify each other: a figure's trigger child meets the other figures'
+/// own colliders, not their trigger children, and gates and kill volumes meet the figures' own
+/// colliders. Both layers must be allowed to touch (<see cref="SetLayerCollision"/>).</para>
+/// <para>Order and safety. Entries found in one step are delivered after all of them are found,
+/// ordered by the trigger's registration and then the other collider's registration (a collider
+/// registers each time it is enabled). Positions are read from the transforms at every step, so
+/// objects moved by code are seen like the ones moved by physics. A callback may create, disable or
+/// destroy anything: entries whose colliders are gone by then are dropped.</para>
+/// </remarks>
+public sealed partial class PhysicsWorld
 {
+    private readonly List<Collider?> _colliders = [];
+    private readonly List<Rigidbody?> _bodies = [];
+    private readonly LayerMatrix _contacts = new(true);
+    private readonly LayerMatrix _characterBlocking = new(false);
+    private readonly SpatialHash _static = new(holdsStatic: true);
+    private readonly SpatialHash _dynamic = new(holdsStatic: false);
+    private readonly List<Collider> _scratchColliders = [];
+    private int _nextId = 1;
+    private int _colliderHoles;
+    private int _bodyHoles;
+    private bool _staticDirty = true;
+    private float _cellSize = 2f;
+
     internal PhysicsWorld(Scene scene)
     {
         Scene = scene;
@@ -12,8 +50,273 @@ public sealed class PhysicsWorld
 
     public Scene Scene { get; }
 
+    /// <summary>Side of the broad-phase columns in world units; about twice a figure's size works well.</summary>
+    public float CellSize
+    {
+        get => _cellSize;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The cell size must be a positive number.");
+            }
+            _cellSize = value;
+            _staticDirty = true;
+        }
+    }
+
+    /// <summary>Acceleration of rigid bodies that use gravity.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Layers hit by ray casts and overlap queries that name no mask: all of them unless changed.</summary>
+    public int DefaultRaycastMask { get; set; } = ~0;
+
+    /// <summary>The number of registered colliders.</summary>
+    public int ColliderCount => _colliders.Count - _colliderHoles;
+
+    /// <summary>Whether colliders on two layers touch at all: trigger entries, blocking and bodies (all do by default).</summary>
+    public void SetLayerCollision(int layerA, int layerB, bool collide) => _contacts.Set(layerA, layerB, collide);
+
+    public bool GetLayerCollision(int layerA, int layerB) => _contacts.Get(layerA, layerB);
+
+    /// <summary>Whether character controllers on two layers block each other's moves (none do by default).</summary>
+    public void SetCharacterBlocking(int layerA, int layerB, bool block) => _characterBlocking.Set(layerA, layerB, block);
+
+    public bool GetCharacterBlocking(int layerA, int layerB) => _characterBlocking.Get(layerA, layerB);
+
     internal void Step(float fixedDeltaTime)
     {
-        _ = fixedDeltaTime;
+        Compact();
+        IntegrateBodies(fixedDeltaTime);
+        SyncAndHash();
+        FindTriggerEntries();
+        DeliverTriggerEntries();
     }
+
+    internal void Register(Collider collider)
+    {
+        if (collider.IsRegistered)
+        {
+            return;
+        }
+        collider.ResetRuntimeState();
+        collider.Id = _nextId++;
+        collider.Slot = _colliders.Count;
+        _colliders.Add(collider);
+        collider.Body = FindBody(collider.SceneObject);
+        AttachToBody(collider, collider.Body);
+        collider.SyncShape();
+        collider.WasStatic = collider.IsStatic;
+        if (collider.WasStatic)
+        {
+            _staticDirty = true;
+        }
+        else
+        {
+            _dynamic.AddPending(collider);
+        }
+        if (collider is CharacterController)
+        {
+            ResolveBodiesBelow(collider.SceneObject);
+        }
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (!collider.IsRegistered)
+        {
+            return;
+        }
+        _colliders[collider.Slot] = null;
+        _colliderHoles++;
+        collider.Id = 0;
+        if (collider.WasStatic)
+        {
+            _staticDirty = true;
+        }
+        AttachToBody(collider, null);
+        collider.Body = null;
+        collider.ResetRuntimeState();
+        if (collider is CharacterController)
+        {
+            ResolveBodiesBelow(collider.SceneObject);
+        }
+    }
+
+    internal void RegisterBody(Rigidbody body)
+    {
+        if (body.IsRegistered)
+        {
+            return;
+        }
+        body.IsRegistered = true;
+        body.Slot = _bodies.Count;
+        _bodies.Add(body);
+        ResolveBodiesBelow(body.SceneObject);
+    }
+
+    internal void UnregisterBody(Rigidbody body)
+    {
+        if (!body.IsRegistered)
+        {
+            return;
+        }
+        body.IsRegistered = false;
+        _bodies[body.Slot] = null;
+        _bodyHoles++;
+        ResolveBodiesBelow(body.SceneObject);
+    }
+
+    /// <summary>The nearest registered controller or body on the object or above it.</summary>
+    private static Component? FindBody(SceneObject start)
+    {
+        for (var o = start; o is not null; o = o.Parent)
+        {
+            foreach (var c in o.Components)
+            {
+                if (c is CharacterController { IsRegistered: true } or Rigidbody { IsRegistered: true })
+                {
+                    return c;
+                }
+            }
+        }
+        return null;
+    }
+
+    private void ResolveBodiesBelow(SceneObject root)
+    {
+        _scratchColliders.Clear();
+        root.GetComponentsInChildren(_scratchColliders, includeInactive: true);
+        foreach (var c in _scratchColliders)
+        {
+            if (!c.IsRegistered)
+            {
+                continue;
+            }
+            var body = FindBody(c.SceneObject);
+            if (body != c.Body)
+            {
+                AttachToBody(c, body);
+                c.Body = body;
+                KindChanged(c);
+            }
+        }
+        _scratchColliders.Clear();
+    }
+
+    private static void AttachToBody(Collider collider, Component? body)
+    {
+        if (collider.Body is Rigidbody old)
+        {
+            old.Colliders.Remove(collider);
+        }
+        if (body is Rigidbody fresh)
+        {
+            fresh.Colliders.Add(collider);
+        }
+    }
+
+    private void Compact()
+    {
+        if (_colliderHoles > 0)
+        {
+            var write = 0;
+            for (var read = 0; read < _colliders.Count; read++)
+            {
+                if (_colliders[read] is { } c)
+                {
+                    c.Slot = write;
+                    _colliders[write++] = c;
+                }
+            }
+            _colliders.RemoveRange(write, _colliders.Count - write);
+            _colliderHoles = 0;
+        }
+        if (_bodyHoles > 0)
+        {
+            var write = 0;
+            for (var read = 0; read < _bodies.Count; read++)
+            {
+                if (_bodies[read] is { } b)
+                {
+                    b.Slot = write;
+                    _bodies[write++] = b;
+                }
+            }
+            _bodies.RemoveRange(write, _bodies.Count - write);
+            _bodyHoles = 0;
+        }
+    }
+
+    /// <summary>Reads every transform, then hashes the moving colliders (and the static ones if they changed).</summary>
+    private void SyncAndHash()
+    {
+        _dynamic.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c is null)
+            {
+                continue;
+            }
+            c.SyncShape();
+            var isStatic = c.IsStatic;
+            if (isStatic != c.WasStatic)
+            {
+                _staticDirty = true;
+            }
+            if (!isStatic)
+            {
+                _dynamic.Add(c);
+            }
+        }
+        // Padding keeps a collider found in the columns it reaches during the next frame's moves.
+        _dynamic.Build(_cellSize, DynamicPadding);
+        EnsureStaticHash();
+    }
+
+    private const float DynamicPadding = 0.25f;
+
+    private void EnsureStaticHash()
+    {
+        if (!_staticDirty)
+        {
+            return;
+        }
+        _static.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c is null)
+            {
+                continue;
+            }
+            c.WasStatic = c.IsStatic;
+            if (c.WasStatic)
+            {
+                c.SyncShape();
+                _static.Add(c);
+            }
+        }
+        _static.Build(_cellSize, 0f);
+        _staticDirty = false;
+    }
+
+    internal void StaticMoved() => _staticDirty = true;
+
+    /// <summary>A collider became static or stopped being static (a trigger flag or a body changed).</summary>
+    internal void KindChanged(Collider collider)
+    {
+        if (collider.IsStatic == collider.WasStatic)
+        {
+            return;
+        }
+        _staticDirty = true;
+        if (!collider.IsStatic)
+        {
+            _dynamic.AddPending(collider);
+        }
+    }
+
+    private bool Touches(Collider a, Collider b) => _contacts.Get(a.SceneObject.Layer, b.SceneObject.Layer);
 }

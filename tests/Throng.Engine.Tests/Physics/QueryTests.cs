@@ -1,0 +1,134 @@
+using System.Numerics;
+using Throng.Engine.Physics;
+
+namespace Throng.Engine.Tests.Physics;
+
+public sealed class QueryTests
+{
+    [Theory]
+    [InlineData(1.9f, true)]
+    [InlineData(2.0f, false)]
+    [InlineData(2.1f, false)]
+    public void A_wall_straight_ahead_reports_its_exact_distance(float distance, bool closerThanTwo)
+    {
+        var scene = PhysicsFixture.NewScene();
+        scene.Box("wall", new Vector3(0f, 1f, distance + 0.5f), new Vector3(10f, 4f, 1f));
+
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, out var hit));
+
+        Assert.Equal(distance, hit.Distance);
+        Assert.Equal(closerThanTwo, hit.Distance < 2f);
+        Assert.Equal(-Vector3.UnitZ, hit.Normal);
+        Assert.Equal(new Vector3(0f, 1f, distance), hit.Point);
+    }
+
+    [Theory]
+    [InlineData(1.9f, true)]
+    [InlineData(2.0f, false)]
+    public void A_feeler_turned_45_radians_meets_a_turned_wall_at_its_exact_distance(float distance, bool closerThanTwo)
+    {
+        // A figure at an odd spot facing an odd way casts its left feeler; the wall faces it square on.
+        var scene = PhysicsFixture.NewScene();
+        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        var feeler = Vector3.Transform(Vector3.UnitZ, facing * Quaternion.CreateFromAxisAngle(Vector3.UnitY, -45f));
+        var origin = new Vector3(3.3f, 1f, -7.1f);
+        var wall = scene.Box("wall", origin + feeler * (distance + 0.25f), new Vector3(6f, 3f, 0.5f));
+        wall.Transform.Rotation = facing * Quaternion.CreateFromAxisAngle(Vector3.UnitY, -45f);
+
+        Assert.True(scene.Physics.Raycast(origin, feeler, out var hit));
+
+        Assert.Equal(distance, hit.Distance);
+        Assert.Equal(closerThanTwo, hit.Distance < 2f);
+    }
+
+    [Fact]
+    public void Unlimited_rays_reach_far_walls_and_limited_ones_stop_short()
+    {
+        var scene = PhysicsFixture.NewScene();
+        var far = scene.Box("far", new Vector3(-400f, 0f, 0f), new Vector3(1f, 4f, 4f));
+        for (var i = 0; i < 50; i++)
+        {
+            scene.Box($"post{i}", new Vector3(-5f * i, 0f, 30f), Vector3.One); // populate the columns
+        }
+
+        Assert.True(scene.Physics.Raycast(Vector3.Zero, -Vector3.UnitX, out var hit));
+        Assert.Same(far, hit.Collider);
+        Assert.Equal(399.5f, hit.Distance);
+        Assert.False(scene.Physics.Raycast(Vector3.Zero, -Vector3.UnitX, out _, maxDistance: 399f));
+        Assert.True(scene.Physics.Raycast(Vector3.Zero, -Vector3.UnitX, out _, maxDistance: 399.5f));
+    }
+
+    [Fact]
+    public void Rays_skip_triggers_unless_asked_and_respect_the_layer_mask()
+    {
+        var scene = PhysicsFixture.NewScene();
+        var zone = scene.Box("zone", new Vector3(0f, 0f, 3f), new Vector3(4f, 4f, 1f), trigger: true);
+        var wall = scene.Box("wall", new Vector3(0f, 0f, 6f), new Vector3(4f, 4f, 1f));
+        wall.SceneObject.Layer = 4;
+
+        Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Same(wall, hit.Collider);
+        Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, triggers: QueryTriggers.Include));
+        Assert.Same(zone, hit.Collider);
+        Assert.False(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, layerMask: ~(1 << 4)));
+
+        scene.Physics.DefaultRaycastMask = 1 << 0;
+        Assert.False(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+    }
+
+    [Fact]
+    public void A_ray_from_inside_a_figure_passes_its_own_capsule_and_hits_the_next()
+    {
+        var scene = PhysicsFixture.NewScene();
+        var me = scene.Character("me", Vector3.Zero);
+        var other = scene.Character("other", new Vector3(0f, 0f, 4f));
+
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, out var hit));
+
+        Assert.Same(other, hit.Collider);
+        Assert.Equal(3.5f, hit.Distance);
+        Assert.NotSame(me, hit.Collider);
+    }
+
+    [Fact]
+    public void Rays_hit_spheres_and_capsule_caps_with_their_surface_normal()
+    {
+        var scene = PhysicsFixture.NewScene();
+        scene.Sphere("ball", new Vector3(0f, 0f, 5f), 1f);
+        var pole = scene.CreateObject("pole");
+        pole.Transform.Position = new Vector3(10f, 0f, 0f);
+        pole.AddComponent<CapsuleCollider>(); // radius 0.5, height 2: caps centred at y = ±0.5
+
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 0f, 0f), Vector3.UnitZ, out var ball));
+        Assert.Equal(4f, ball.Distance);
+        Assert.Equal(-Vector3.UnitZ, ball.Normal);
+
+        Assert.True(scene.Physics.Raycast(new Vector3(10f, 5f, 0f), -Vector3.UnitY, out var cap));
+        Assert.Equal(4f, cap.Distance);
+        Assert.Equal(Vector3.UnitY, cap.Normal);
+
+        Assert.True(scene.Physics.Raycast(new Vector3(5f, 0.2f, 0f), Vector3.UnitX, out var side));
+        Assert.Equal(4.5f, side.Distance);
+        Assert.Equal(-Vector3.UnitX, side.Normal);
+    }
+
+    [Fact]
+    public void Overlap_queries_fill_the_callers_buffer_in_registration_order()
+    {
+        var scene = PhysicsFixture.NewScene();
+        var a = scene.Sphere("a", new Vector3(1f, 0f, 0f), 0.5f);
+        var b = scene.Box("b", new Vector3(-1f, 0f, 0f), Vector3.One);
+        scene.Box("trigger", Vector3.Zero, Vector3.One, trigger: true);
+        scene.Sphere("far", new Vector3(10f, 0f, 0f), 0.5f);
+        var buffer = new Collider[4];
+
+        Assert.Equal(2, scene.Physics.OverlapSphere(Vector3.Zero, 1f, buffer));
+        Assert.Equal([a, b], buffer[..2]);
+        Assert.Equal(3, scene.Physics.OverlapSphere(Vector3.Zero, 1f, buffer, triggers: QueryTriggers.Include));
+
+        var small = new Collider[1];
+        Assert.Equal(1, scene.Physics.OverlapBox(Vector3.Zero, new Vector3(2f, 1f, 1f), Quaternion.Identity, small));
+        Assert.Same(a, small[0]);
+        Assert.Equal(0, scene.Physics.OverlapBox(new Vector3(0f, 0f, 3f), new Vector3(2f, 1f, 1f), Quaternion.Identity, buffer));
+    }
+}
