@@ -106,10 +106,10 @@ public abstract class Tween
 
     private bool OwnerDestroyed => Owner is { IsDestroyed: true };
 
-    /// <summary>Stops the tween where it is, without its completion callback.</summary>
+    /// <summary>Stops the tween where it is, without its completion callback. A finished tween stays finished.</summary>
     public void Kill()
     {
-        if (_state == TweenState.Killed)
+        if (_state != TweenState.Active)
         {
             return;
         }
@@ -135,9 +135,10 @@ public abstract class Tween
         Finish();
     }
 
-    /// <summary>Holds the tween where it is until <see cref="Play"/>.</summary>
+    /// <summary>Holds the tween where it is until <see cref="Play"/>. Steps of a sequence pause with their sequence.</summary>
     public void Pause() => _paused = true;
 
+    /// <summary>Lets a paused tween go on from where it was held.</summary>
     public void Play() => _paused = false;
 
     public override string ToString() =>

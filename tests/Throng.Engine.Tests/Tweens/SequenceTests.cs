@@ -185,6 +185,27 @@ public sealed class SequenceTests
     }
 
     [Fact]
+    public void Completing_a_sequence_from_one_of_its_own_callbacks_plays_the_rest_through_once()
+    {
+        var scene = new Scene();
+        var obj = scene.CreateObject("obj");
+        var log = new List<string>();
+        Sequence? sequence = null;
+        sequence = scene.Tweens.CreateSequence()
+            .Append(obj.Transform.MoveTo(Vector3.One, 0.25f).OnComplete(() =>
+            {
+                log.Add("first");
+                sequence!.Complete();
+            }))
+            .Append(obj.Transform.ScaleTo(3f, 1f).SetDelay(1f).OnComplete(() => log.Add("second")))
+            .AppendCallback(() => log.Add("callback"))
+            .OnComplete(() => log.Add($"done@{scene.Time.Time}"));
+        scene.Run(2f);
+        Assert.Equal(["first", "second", "callback", "done@0.25"], log);
+        Assert.Equal(new Vector3(3f), obj.Transform.LocalScale);
+    }
+
+    [Fact]
     public void Placing_a_tween_wrongly_is_refused_with_a_reason()
     {
         var scene = new Scene();

@@ -181,8 +181,10 @@ public sealed class TweenTests
         Assert.Equal(["b", "endless"], log);
         Assert.False(killed.IsActive || completed.IsActive || endless.IsActive);
         completed.Complete();
+        completed.Kill();
         killed.Complete();
         Assert.Equal(["b", "endless"], log);
+        Assert.True(completed.IsComplete);
     }
 
     [Fact]
