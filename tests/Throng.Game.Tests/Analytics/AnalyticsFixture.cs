@@ -22,7 +22,7 @@ internal sealed class AnalyticsFixture
         container.Bind<StorageManager>().ToComponentOnNewObject("StorageManager").AsSingle();
         container.Bind<GameManager>().AsSingle();
         container.Bind<StateFactory>().AsSingle();
-        BindStateFactories(container);
+        StateFactories.BindAll(container);
         container.Bind<IGameAnalyticsService>().ToInstance(GameAnalytics);
         container.Bind<IAppEventsService>().ToInstance(AppEvents);
         container.Bind<AnalyticsManager>().ToComponentOnNewObject("AnalyticsManager").AsSingle().Eager();
@@ -43,16 +43,4 @@ internal sealed class AnalyticsFixture
     public GameManager Game { get; }
 
     public StorageManager Storage { get; }
-
-    // The game manager only needs a state factory to exist here; the states themselves are not entered.
-    private static void BindStateFactories(EngineContainer container)
-    {
-        var bindFactory = typeof(EngineContainer).GetMethod(nameof(EngineContainer.BindFactory))!;
-        foreach (var parameter in typeof(StateFactory).GetConstructors()[0].GetParameters())
-        {
-            var factory = parameter.ParameterType;
-            var state = factory.BaseType!.GetGenericArguments()[0];
-            bindFactory.MakeGenericMethod(state, factory).Invoke(container, null);
-        }
-    }
 }

@@ -91,6 +91,20 @@ public sealed class AnalyticsJournalTests : IDisposable
         Assert.Contains(FilePath, error, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_host_binding_sends_both_services_to_one_file_in_the_data_folder()
+    {
+        var container = new Throng.Engine.Container.Container(new Throng.Engine.Scenes.Scene());
+        AnalyticsServices.BindFileServices(container, _folder, _log);
+
+        container.Resolve<IGameAnalyticsService>().Initialize();
+        container.Resolve<IAppEventsService>().Init(() => { });
+
+        Assert.Equal(
+            ["game-analytics initialize", "app-events initialize"],
+            File.ReadAllLines(FilePath).Select(l => JsonDocument.Parse(l).RootElement).Select(e => $"{e.GetProperty("service")} {e.GetProperty("operation")}"));
+    }
+
     private AnalyticsJournal Journal() => new(FilePath, _log, new FixedClock(Now));
 
     private sealed class FixedClock(DateTimeOffset now) : TimeProvider
