@@ -1,0 +1,27 @@
+namespace Throng.Engine.UI;
+
+/// <summary>
+/// Makes its object clickable. The pointer finds the button through any graphic on the button's
+/// object or below it; a click is a press and a release over the same button.
+/// </summary>
+public sealed class Button : Scenes.Component, Scenes.IStateSummary
+{
+    /// <summary>Listeners called on every click.</summary>
+    public ClickEvent OnClick { get; } = new();
+
+    /// <summary>A button that is not interactable still catches the pointer but does not click.</summary>
+    public bool Interactable { get; set; } = true;
+
+    public string? Summary => Interactable ? "interactable" : "not interactable";
+
+    /// <summary>Clicks the button as the pointer would: only when it is interactable, enabled and active.</summary>
+    public bool Click()
+    {
+        if (!Interactable || !IsActiveAndEnabled)
+        {
+            return false;
+        }
+        OnClick.Invoke();
+        return true;
+    }
+}
