@@ -94,7 +94,8 @@ public sealed class Canvas : Scenes.Component
         }
     }
 
-    protected internal override void OnEnabled() => Layout(Scene.Input.ScreenSize);
+    // Not on enabling: code that builds a canvas sets its mode just after adding it.
+    protected internal override void OnFirstFrame() => Layout(Scene.Input.ScreenSize);
 
     protected internal override void OnFrame() => Layout(Scene.Input.ScreenSize);
 }

@@ -1,8 +1,8 @@
 namespace Throng.Engine.UI;
 
 /// <summary>
-/// A text on a canvas. On a screen canvas it is drawn over the game; on a world canvas (or on no
-/// canvas) it floats in the world at its object's position, its size scaled by the object's scale.
+/// A text on a canvas. On a screen canvas it is drawn over the game; on a world canvas it floats in
+/// the world at its object's position, facing the viewer, its size scaled by the object's scale.
 /// </summary>
 public sealed class TextLabel : Graphic, Scenes.IStateSummary
 {
@@ -20,7 +20,7 @@ public sealed class TextLabel : Graphic, Scenes.IStateSummary
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
     /// <summary>Whether the label floats in the world rather than lying on the screen.</summary>
-    public bool IsWorldSpace => Canvas is not { Mode: CanvasMode.Screen };
+    public bool IsWorldSpace => Canvas is { Mode: CanvasMode.World };
 
     public string? Summary => $"\"{Text}\"";
 }

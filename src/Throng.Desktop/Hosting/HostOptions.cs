@@ -1,0 +1,158 @@
+using System.Globalization;
+
+namespace Throng.Desktop.Hosting;
+
+/// <summary>The host's command line, checked and with defaults filled in.</summary>
+public sealed class HostOptions
+{
+    public const string Usage = """
+        Usage: Throng.Desktop [options]
+          --frames N          quit after N frames (default: run until the window closes)
+          --screenshot FILE   write a PNG of the last frame
+          --seed N            seed of the game's random source (default 0)
+          --data-dir DIR      folder for stored progress and analytics (default: the user's data folder)
+          --content DIR       folder of the game's content (default: content/ of the repository)
+          --headless          no window: step the game at a fixed 1/60 s as fast as it runs
+          --input FILE        play an input script instead of live input
+          --record FILE       write the live input to a script
+          --dump FILE         at exit, write a JSON snapshot of the scene
+          --fps N             frame rate cap of the window, 0 for none (default 60)
+          --check-png FILE    check that a PNG has more than one colour, then exit
+          --help              show this text
+        """;
+
+    /// <summary>Frames to run, or null to run until the window closes.</summary>
+    public int? Frames { get; private init; }
+
+    public string? ScreenshotPath { get; private init; }
+
+    public int Seed { get; private init; }
+
+    public string? DataDirectory { get; private init; }
+
+    public string? ContentDirectory { get; private init; }
+
+    public bool Headless { get; private init; }
+
+    public string? InputPath { get; private init; }
+
+    public string? RecordPath { get; private init; }
+
+    public string? DumpPath { get; private init; }
+
+    public int TargetFps { get; private init; } = 60;
+
+    public string? CheckPngPath { get; private init; }
+
+    public bool ShowHelp { get; private init; }
+
+    /// <summary>Reads the arguments; anything wrong throws a <see cref="HostException"/> with a one-line message.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        int? frames = null;
+        string? screenshot = null, dataDir = null, content = null, input = null, record = null, dump = null, checkPng = null;
+        int seed = 0, fps = 60;
+        bool headless = false, help = false;
+        var seen = new HashSet<string>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            if (!name.StartsWith("--", StringComparison.Ordinal))
+            {
+                throw new HostException($"unexpected argument \"{name}\" (see --help)");
+            }
+            if (!seen.Add(name))
+            {
+                throw new HostException($"{name} is given more than once");
+            }
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new HostException($"{name} needs a value");
+                }
+                return args[++i];
+            }
+            switch (name)
+            {
+                case "--frames":
+                    frames = ParseInt(name, Value(), min: 1);
+                    break;
+                case "--screenshot":
+                    screenshot = Path(name, Value());
+                    break;
+                case "--seed":
+                    seed = ParseInt(name, Value(), min: int.MinValue);
+                    break;
+                case "--data-dir":
+                    dataDir = Path(name, Value());
+                    break;
+                case "--content":
+                    content = Path(name, Value());
+                    break;
+                case "--headless":
+                    headless = true;
+                    break;
+                case "--input":
+                    input = Path(name, Value());
+                    break;
+                case "--record":
+                    record = Path(name, Value());
+                    break;
+                case "--dump":
+                    dump = Path(name, Value());
+                    break;
+                case "--fps":
+                    fps = ParseInt(name, Value(), min: 0);
+                    break;
+                case "--check-png":
+                    checkPng = Path(name, Value());
+                    break;
+                case "--help":
+                    help = true;
+                    break;
+                default:
+                    throw new HostException($"unknown option {name} (see --help)");
+            }
+        }
+        if (headless && screenshot is not null)
+        {
+            throw new HostException("--screenshot needs a window; it cannot be used with --headless");
+        }
+        if (input is not null && record is not null)
+        {
+            throw new HostException("--record writes live input; it cannot be used with --input");
+        }
+        return new HostOptions
+        {
+            Frames = frames,
+            ScreenshotPath = screenshot,
+            Seed = seed,
+            DataDirectory = dataDir,
+            ContentDirectory = content,
+            Headless = headless,
+            InputPath = input,
+            RecordPath = record,
+            DumpPath = dump,
+            TargetFps = fps,
+            CheckPngPath = checkPng,
+            ShowHelp = help,
+        };
+    }
+
+    private static int ParseInt(string name, string text, int min)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+        {
+            throw new HostException($"{name} needs a whole number, not \"{text}\"");
+        }
+        if (value < min)
+        {
+            throw new HostException($"{name} must be at least {min}, not {value}");
+        }
+        return value;
+    }
+
+    private static string Path(string name, string text) =>
+        text.Trim().Length == 0 ? throw new HostException($"{name} needs a non-empty path") : text;
+}

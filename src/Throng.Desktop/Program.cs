@@ -1,0 +1,58 @@
+using Raylib_cs;
+using Throng.Desktop.Hosting;
+using Throng.Engine.Core;
+using Throng.Game.Hosting;
+
+namespace Throng.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        try
+        {
+            return Run(args);
+        }
+        catch (HostException ex)
+        {
+            Console.Error.WriteLine($"Throng: {ex.Message}");
+            return HostException.ExitCode;
+        }
+    }
+
+    private static int Run(string[] args)
+    {
+        var options = HostOptions.Parse(args);
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (options.CheckPngPath is { } png)
+        {
+            var colours = PngCheck.CountColours(png);
+            Console.WriteLine(colours > 1 ? $"{png}: a picture ({colours}+ colours)" : $"{png}: one flat colour");
+            return colours > 1 ? 0 : 1;
+        }
+
+        var content = HostFolders.ResolveContent(options.ContentDirectory);
+        var data = HostFolders.ResolveData(options.DataDirectory);
+        var script = options.InputPath is { } inputPath ? ScriptLoader.Load(inputPath) : null;
+        var font = Path.Combine(content, HostFolders.FontFile);
+        var log = Log.Console();
+        using var recorder = options.RecordPath is { } recordPath ? InputRecorder.Create(recordPath) : null;
+
+        var session = GameSession.Start(new HostSettings(options.Seed, data, content, log));
+        var driver = new FrameDriver(session.Scene, script, recorder);
+        var report = options.Headless
+            ? HeadlessRunner.Run(driver, options.Frames)
+            : RealTimeRunner.Run(driver, options.Frames, options.TargetFps, font, options.ScreenshotPath);
+        if (options.DumpPath is { } dump)
+        {
+            DumpWriter.WriteFile(session.Scene, dump);
+        }
+        log.Info(report.ToString());
+        return 0;
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Raylib_cs;
+using Throng.Engine.Scenes;
+using Camera = Throng.Engine.Rendering.Camera;
+
+namespace Throng.Desktop.Rendering;
+
+/// <summary>Draws one whole frame of a scene: the world through the main camera, then the interface.</summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private static readonly Throng.Engine.Rendering.Color NoCameraBackground = new(0.2f, 0.2f, 0.25f);
+
+    private readonly WorldRenderer _world;
+    private readonly TextDrawer _text;
+    private readonly InterfaceRenderer _interface;
+
+    public FrameRenderer(string fontPath)
+    {
+        _text = TextDrawer.Load(fontPath);
+        _world = new WorldRenderer();
+        _interface = new InterfaceRenderer(new UiPainter(_text));
+    }
+
+    public bool Instanced => _world.Instanced;
+
+    public int LastInstanceCount => _world.LastInstanceCount;
+
+    /// <summary>Draws the frame between BeginDrawing and EndDrawing, which the caller owns.</summary>
+    public void Draw(Scene scene, Vector2 screen)
+    {
+        var camera = Camera.Main(scene);
+        Raylib.ClearBackground((camera?.BackgroundColor ?? NoCameraBackground).ToRaylib());
+        if (camera is not null)
+        {
+            var eye = camera.Transform.Position;
+            var view = new Camera3D(eye, eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective);
+            Raylib.BeginMode3D(view);
+            Rlgl.SetMatrixProjection(MirroredProjection(camera, screen));
+            // The mirror turns every triangle's winding round, so the culled side turns round too.
+            Rlgl.SetCullFace(CullFront);
+            _world.Draw(scene, eye);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(CullBack);
+            Raylib.EndMode3D();
+        }
+        _interface.DrawWorldCanvases(scene, camera, screen);
+        _interface.DrawScreenCanvases(scene, screen);
+    }
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        _text.Dispose();
+    }
+
+    // raylib's view is right-handed, with +x to the left when looking down +z; the game's world puts
+    // +x on the right. Negating the projection's first row mirrors the picture into the game's handedness.
+    private static Matrix4x4 MirroredProjection(Camera camera, Vector2 screen)
+    {
+        var aspect = screen.Y > 0f ? screen.X / screen.Y : 1f;
+        var p = Raymath.MatrixPerspective(camera.FieldOfView * Raylib.DEG2RAD, aspect, camera.NearClip, camera.FarClip);
+        p.M11 = -p.M11;
+        p.M12 = -p.M12;
+        p.M13 = -p.M13;
+        p.M14 = -p.M14;
+        return p;
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Throng.Engine.Rendering;
+using Throng.Engine.Scenes;
+using Throng.Engine.UI;
+
+namespace Throng.Desktop.Rendering;
+
+/// <summary>
+/// Draws the interface: world canvases as labels and bars that face the viewer at their projected
+/// place, then screen canvases over everything, lowest sort order first and in tree order within.
+/// </summary>
+internal sealed class InterfaceRenderer(UiPainter painter)
+{
+    private readonly List<Canvas> _canvases = [];
+    private Vector2 _screen;
+    private Camera? _camera;
+    private bool _worldPass;
+
+    public void DrawWorldCanvases(Scene scene, Camera? camera, Vector2 screen)
+    {
+        if (camera is null)
+        {
+            return;
+        }
+        _camera = camera;
+        _screen = screen;
+        _worldPass = true;
+        Canvas.CollectRoots(scene, CanvasMode.World, _canvases);
+        foreach (var canvas in _canvases)
+        {
+            Visit(canvas.SceneObject);
+        }
+        _camera = null;
+    }
+
+    public void DrawScreenCanvases(Scene scene, Vector2 screen)
+    {
+        _screen = screen;
+        _worldPass = false;
+        Canvas.CollectRoots(scene, CanvasMode.Screen, _canvases);
+        foreach (var canvas in _canvases)
+        {
+            Visit(canvas.SceneObject);
+        }
+    }
+
+    private void Visit(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Canvas { Enabled: false })
+            {
+                return;
+            }
+        }
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case UiElement { Enabled: true } element:
+                    if (_worldPass)
+                    {
+                        PaintInWorld(element);
+                    }
+                    else
+                    {
+                        PaintOnScreen(element);
+                    }
+                    break;
+                case TrailRenderer { Enabled: true, PointCount: > 1 } trail when !_worldPass:
+                    TrailStrip.Draw(trail, Vector3.Zero, _screen.Y);
+                    break;
+            }
+        }
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Visit(children[i]);
+        }
+    }
+
+    private void PaintOnScreen(UiElement element)
+    {
+        var t = element.Transform;
+        var centre = t.TransformPoint(new Vector3(element.LocalCentre, 0f));
+        var scale = t.LossyScale;
+        var size = element.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var rotation = -t.EulerAngles.Z;
+        painter.Paint(element, new Vector2(centre.X, _screen.Y - centre.Y), size, rotation, MathF.Abs(scale.Y));
+    }
+
+    private void PaintInWorld(UiElement element)
+    {
+        var t = element.Transform;
+        var anchor = t.TransformPoint(new Vector3(element.LocalCentre, 0f));
+        var projected = _camera!.WorldToScreenPoint(anchor, _screen);
+        if (projected.Z <= _camera.NearClip || projected.Z >= _camera.FarClip)
+        {
+            return;
+        }
+        var perUnit = _camera.PixelsPerUnitAt(projected.Z, _screen.Y);
+        var scale = t.LossyScale;
+        var size = element.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * perUnit;
+        painter.Paint(element, new Vector2(projected.X, _screen.Y - projected.Y), size, 0f, MathF.Abs(scale.Y) * perUnit);
+    }
+}

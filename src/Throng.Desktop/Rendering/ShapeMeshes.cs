@@ -1,0 +1,52 @@
+using System.Numerics;
+using Throng.Engine.Rendering;
+
+namespace Throng.Desktop.Rendering;
+
+/// <summary>
+/// The geometry of each built-in shape, at the sizes <see cref="MeshShape"/> documents. Triangle
+/// counts are kept low: the software renderer's cost follows triangles, and a crowd is many figures.
+/// </summary>
+internal static class ShapeMeshes
+{
+    public static MeshBuilder Build(MeshShape shape)
+    {
+        var b = new MeshBuilder();
+        switch (shape)
+        {
+            case MeshShape.Box:
+                b.AddBox(Vector3.Zero, Vector3.One);
+                break;
+            case MeshShape.Sphere:
+                b.AddEllipsoid(Vector3.Zero, new Vector3(0.5f), rings: 8, slices: 12);
+                break;
+            case MeshShape.Capsule:
+                b.AddCapsule(Vector3.Zero, 0.5f, 0.5f, rings: 8, slices: 12);
+                break;
+            case MeshShape.Cylinder:
+                b.AddCylinder(Vector3.Zero, 0.5f, 1f, slices: 16);
+                break;
+            case MeshShape.Plane:
+                b.AddQuad(new(-0.5f, 0f, -0.5f), new(-0.5f, 0f, 0.5f), new(0.5f, 0f, 0.5f), new(0.5f, 0f, -0.5f));
+                break;
+            case MeshShape.Figure:
+                AddFigure(b);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(shape), shape, "No geometry for this shape.");
+        }
+        return b;
+    }
+
+    // 108 triangles: legs, body, arms, head and a nose that shows which way the figure faces.
+    private static void AddFigure(MeshBuilder b)
+    {
+        b.AddBox(new(-0.09f, 0.21f, 0f), new(0.14f, 0.42f, 0.16f));
+        b.AddBox(new(0.09f, 0.21f, 0f), new(0.14f, 0.42f, 0.16f));
+        b.AddBox(new(0f, 0.6f, 0f), new(0.36f, 0.38f, 0.22f));
+        b.AddBox(new(-0.24f, 0.6f, 0f), new(0.1f, 0.36f, 0.12f));
+        b.AddBox(new(0.24f, 0.6f, 0f), new(0.1f, 0.36f, 0.12f));
+        b.AddEllipsoid(new(0f, 0.89f, 0f), new(0.13f), rings: 4, slices: 6);
+        b.AddBox(new(0f, 0.89f, 0.13f), new(0.05f, 0.05f, 0.06f));
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Raylib_cs;
+using Throng.Engine.Rendering;
+using Throng.Engine.Scenes;
+using Throng.Engine.UI;
+using EngineColor = Throng.Engine.Rendering.Color;
+using Material = Raylib_cs.Material;
+
+namespace Throng.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D part of a frame: the ground, every shown mesh renderer (one instanced call per
+/// shape), particle bursts as little cubes, and trails. Interface canvases are left to the overlay
+/// and interface renderers.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    private static readonly EngineColor GroundColor = new(0.56f, 0.68f, 0.5f);
+
+    private readonly Mesh[] _meshes;
+    private readonly InstanceBatch[] _batches;
+    private readonly List<TrailRenderer> _trails = [];
+    private Material _material;
+    private readonly bool _instanced;
+
+    public WorldRenderer()
+    {
+        var shapes = Enum.GetValues<MeshShape>();
+        _meshes = new Mesh[shapes.Length];
+        _batches = new InstanceBatch[shapes.Length];
+        foreach (var shape in shapes)
+        {
+            _meshes[(int)shape] = ShapeMeshes.Build(shape).Upload();
+            _batches[(int)shape] = new InstanceBatch();
+        }
+        _material = Raylib.LoadMaterialDefault();
+        _instanced = InstancedShader.TryLoad(new Vector3(0.35f, 1f, -0.45f), out var shader);
+        if (_instanced)
+        {
+            _material.Shader = shader;
+        }
+    }
+
+    /// <summary>Whether meshes are drawn instanced; false when the driver could not build the shader.</summary>
+    public bool Instanced => _instanced;
+
+    /// <summary>Instances drawn in the last frame, all shapes together.</summary>
+    public int LastInstanceCount { get; private set; }
+
+    /// <summary>Draws the scene inside BeginMode3D, with the camera at <paramref name="eye"/>.</summary>
+    public void Draw(Scene scene, Vector3 eye)
+    {
+        foreach (var batch in _batches)
+        {
+            batch.Clear();
+        }
+        _trails.Clear();
+        var ground = Matrix4x4.CreateScale(2000f, 1f, 2000f) * Matrix4x4.CreateTranslation(eye.X, -0.02f, eye.Z);
+        _batches[(int)MeshShape.Plane].Add(ground, GroundColor);
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            Visit(roots[i]);
+        }
+        var total = 0;
+        for (var s = 0; s < _batches.Length; s++)
+        {
+            total += _batches[s].Count;
+            DrawBatch(_meshes[s], _batches[s]);
+        }
+        LastInstanceCount = total;
+        DrawTrails(eye);
+    }
+
+    public void Dispose()
+    {
+        foreach (var mesh in _meshes)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+        if (_instanced)
+        {
+            Raylib.UnloadShader(_material.Shader);
+        }
+    }
+
+    private void Visit(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Canvas:
+                    // Interface lives on canvases and is drawn by its own passes.
+                    return;
+                case MeshRenderer { Enabled: true } mesh:
+                    _batches[(int)mesh.Shape].Add(mesh.GetDrawMatrix(), mesh.DrawColor);
+                    break;
+                case ParticleEffect { Enabled: true, IsPlaying: true } effect:
+                    AddParticles(effect);
+                    break;
+                case TrailRenderer { Enabled: true, PointCount: > 1 } trail:
+                    _trails.Add(trail);
+                    break;
+            }
+        }
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Visit(children[i]);
+        }
+    }
+
+    private void AddParticles(ParticleEffect effect)
+    {
+        var origin = effect.Transform.Position;
+        var batch = _batches[(int)MeshShape.Box];
+        for (var p = 0; p < effect.LiveCount; p++)
+        {
+            if (effect.TryGetParticle(p, out var offset, out var size))
+            {
+                batch.Add(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(origin + offset), effect.StartColor);
+            }
+        }
+    }
+
+    private void DrawBatch(Mesh mesh, InstanceBatch batch)
+    {
+        if (batch.Count == 0)
+        {
+            return;
+        }
+        if (_instanced)
+        {
+            fixed (Matrix4x4* items = batch.Items)
+            {
+                Raylib.DrawMeshInstanced(mesh, _material, items, batch.Count);
+            }
+            return;
+        }
+        // Without the instancing shader: one call per copy, the colour through the material.
+        for (var i = 0; i < batch.Count; i++)
+        {
+            var m = batch.Items[i];
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = new EngineColor(m.M41, m.M42, m.M43).ToRaylib();
+            m.M41 = 0f;
+            m.M42 = 0f;
+            m.M43 = 0f;
+            Raylib.DrawMesh(mesh, _material, m);
+        }
+    }
+
+    private void DrawTrails(Vector3 eye)
+    {
+        if (_trails.Count == 0)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (var trail in _trails)
+        {
+            TrailStrip.Draw(trail, eye, screenHeight: null);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+}

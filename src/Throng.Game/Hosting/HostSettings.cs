@@ -1,0 +1,10 @@
+using Throng.Engine.Core;
+
+namespace Throng.Game.Hosting;
+
+/// <summary>What a host tells the game when it starts it.</summary>
+/// <param name="Seed">Seed of the scene's random source; a seed and an input log replay the same game.</param>
+/// <param name="DataFolder">Folder for the player's stored progress and the analytics files.</param>
+/// <param name="ContentFolder">Folder of the editor data (configuration, templates, levels, fonts).</param>
+/// <param name="Log">Where the game writes its log lines.</param>
+public sealed record HostSettings(int Seed, string DataFolder, string ContentFolder, Log Log);
