@@ -75,8 +75,8 @@ internal sealed class MeshBuilder
         {
             var a = Rim(i, slices, radius);
             var b = Rim(i + 1, slices, radius);
-            AddFlatTriangle(top, top + b, top + a);
-            AddFlatTriangle(bottom, bottom + a, bottom + b);
+            AddFlatTriangle(top, top + a, top + b);
+            AddFlatTriangle(bottom, bottom + b, bottom + a);
         }
     }
 
@@ -112,8 +112,8 @@ internal sealed class MeshBuilder
             var b = Rim(i + 1, slices, radius);
             var na = Vector3.Normalize(a);
             var nb = Vector3.Normalize(b);
-            AddTriangle(centre + a - up, centre + a + up, centre + b + up, na, na, nb);
-            AddTriangle(centre + a - up, centre + b + up, centre + b - up, na, nb, nb);
+            AddTriangle(centre + a - up, centre + b + up, centre + a + up, na, nb, na);
+            AddTriangle(centre + a - up, centre + b - up, centre + b + up, na, nb, nb);
         }
     }
 
@@ -136,14 +136,14 @@ internal sealed class MeshBuilder
                 var b = Unit(ring, slice + 1);
                 var c = Unit(ring + 1, slice + 1);
                 var d = Unit(ring + 1, slice);
-                // Going up the rings and round toward +x is clockwise seen from outside, so the order is a-d-c.
+                // Round toward +x then up the rings is counter-clockwise seen from outside: a-b-c and a-c-d.
                 if (ring + 1 < rings || toLatitude < MathF.PI / 2f - 1e-4f)
                 {
-                    AddTriangle(centre + (a * radii), centre + (d * radii), centre + (c * radii), Normal(a), Normal(d), Normal(c));
+                    AddTriangle(centre + (a * radii), centre + (c * radii), centre + (d * radii), Normal(a), Normal(c), Normal(d));
                 }
                 if (ring > 0 || fromLatitude > -MathF.PI / 2f + 1e-4f)
                 {
-                    AddTriangle(centre + (a * radii), centre + (c * radii), centre + (b * radii), Normal(a), Normal(c), Normal(b));
+                    AddTriangle(centre + (a * radii), centre + (b * radii), centre + (c * radii), Normal(a), Normal(b), Normal(c));
                 }
             }
         }

@@ -1,0 +1,53 @@
+using Throng.Desktop.Hosting;
+
+namespace Throng.Desktop.Tests;
+
+public sealed class HostOptionsTests
+{
+    [Fact]
+    public void Defaults_leave_frames_unlimited_and_seed_zero()
+    {
+        var options = HostOptions.Parse([]);
+        Assert.Null(options.Frames);
+        Assert.Equal(0, options.Seed);
+        Assert.Equal(60, options.TargetFps);
+        Assert.False(options.Headless);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var options = HostOptions.Parse([
+            "--frames", "120", "--seed", "-7", "--data-dir", "d", "--content", "c", "--input", "in.txt",
+            "--dump", "out.json", "--fps", "0", "--headless",
+        ]);
+        Assert.Equal(120, options.Frames);
+        Assert.Equal(-7, options.Seed);
+        Assert.Equal("d", options.DataDirectory);
+        Assert.Equal("c", options.ContentDirectory);
+        Assert.Equal("in.txt", options.InputPath);
+        Assert.Equal("out.json", options.DumpPath);
+        Assert.Equal(0, options.TargetFps);
+        Assert.True(options.Headless);
+    }
+
+    [Theory]
+    [InlineData("--frames", "needs a value")]
+    [InlineData("--frames abc", "whole number")]
+    [InlineData("--frames 0", "at least 1")]
+    [InlineData("--frames 99999999999", "whole number")]
+    [InlineData("--seed 1.5", "whole number")]
+    [InlineData("--fps -1", "at least 0")]
+    [InlineData("--dump --headless", "--dump needs a value")]
+    [InlineData("--bogus", "unknown option --bogus")]
+    [InlineData("frames", "unexpected argument")]
+    [InlineData("--seed 1 --seed 2", "more than once")]
+    [InlineData("--headless --screenshot a.png", "needs a window")]
+    [InlineData("--input a --record b", "cannot be used with --input")]
+    public void Bad_arguments_are_refused_with_a_message(string line, string message)
+    {
+        var ex = Assert.Throws<HostException>(() => HostOptions.Parse(line.Split(' ')));
+        Assert.Contains(message, ex.Message);
+        Assert.DoesNotContain('\n', ex.Message);
+    }
+}

@@ -1,0 +1,37 @@
+namespace Throng.Desktop.Tests;
+
+[Collection(ConsoleCollection.Name)]
+public sealed class ProgramTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("throng-program-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Theory]
+    [InlineData("--frames x", "--frames needs a whole number")]
+    [InlineData("--headless --frames 1 --input {dir}/missing.txt", "cannot read input script")]
+    [InlineData("--headless --frames 1 --input {dir}/bad.txt", "bad.txt:2: unknown event \"jump\"")]
+    [InlineData("--headless --frames 1 --content {dir}/nowhere", "content folder")]
+    [InlineData("--headless --frames 1 --dump {dir}/no/such/dir/d.json", "cannot write dump")]
+    [InlineData("--check-png {dir}/bad.txt", "not a readable image")]
+    public void Bad_arguments_and_files_print_one_line_and_exit_with_status_2(string line, string message)
+    {
+        File.WriteAllText(Path.Combine(_dir, "bad.txt"), "1 down 10 10\n2 jump 3 4\n");
+        var args = line.Replace("{dir}", _dir, StringComparison.Ordinal).Split(' ').Append("--data-dir").Append(_dir).ToArray();
+        var (code, error) = ConsoleCollection.Run(args);
+        Assert.Equal(2, code);
+        Assert.Contains(message, error);
+        // One error line, and no stack trace around it (log lines of a game that ran may come first).
+        Assert.Single(error.Split('\n'), l => l.StartsWith("Throng: ", StringComparison.Ordinal));
+        Assert.DoesNotContain("   at ", error);
+    }
+
+    [Fact]
+    public void Headless_run_writes_its_dump_and_exits_cleanly()
+    {
+        var dump = Path.Combine(_dir, "dump.json");
+        var (code, error) = ConsoleCollection.Run(["--headless", "--frames", "30", "--dump", dump, "--data-dir", _dir]);
+        Assert.True(code == 0, error);
+        Assert.Contains("\"frame\": 30", File.ReadAllText(dump));
+    }
+}
