@@ -9,7 +9,7 @@ public sealed class CloneTests
 {
     private static (Level Template, Level Copy) LevelAndCopy()
     {
-        var material = new Rendering.Material();
+        var material = new Throng.Engine.Rendering.Material();
         var unitTemplate = new SceneObject("Unit").AddComponent<Unit>();
         var root = new SceneObject("Level");
         var level = root.AddComponent<Level>();

@@ -107,6 +107,6 @@ public sealed class ContentErrorTests
         Assert.Equal("none.json: /: the file does not exist", Assert.Throws<ContentException>(() => library.LoadTemplate("none.json")).Message);
         Assert.Equal(
             "settings.json: /type: the asset is a Settings, not a Material",
-            Assert.Throws<ContentException>(() => library.LoadAsset<Rendering.Material>("settings.json")).Message);
+            Assert.Throws<ContentException>(() => library.LoadAsset<Throng.Engine.Rendering.Material>("settings.json")).Message);
     }
 }

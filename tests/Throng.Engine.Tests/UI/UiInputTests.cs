@@ -2,6 +2,7 @@ using System.Numerics;
 using Throng.Engine.Input;
 using Throng.Engine.Rendering;
 using Throng.Engine.Scenes;
+using Throng.Engine.Tweens;
 using Throng.Engine.UI;
 
 namespace Throng.Engine.Tests.UI;
@@ -207,5 +208,21 @@ public sealed class UiInputTests
         f.Tap(new Vector2(270, 480));
         f.Tap(new Vector2(270, 480));
         Assert.Equal(["ok", "once", "ok", "later"], f.Clicks);
+    }
+
+    [Fact]
+    public void A_faded_out_button_stops_catching_the_pointer()
+    {
+        var f = new Fixture();
+        var button = f.AddButton("ok", Vector2.Zero);
+        button.GetComponent<Image>()!.FadeTo(0f, 0.5f);
+        f.Tap(new Vector2(270, 480));
+        for (var i = 0; i < 30; i++)
+        {
+            f.Scene.Step(1f / 60f);
+        }
+        f.Tap(new Vector2(270, 480));
+        Assert.Equal(["ok"], f.Clicks);
+        Assert.Equal(new Color(1f, 1f, 1f, 0f), button.GetComponent<Image>()!.Color);
     }
 }
