@@ -7,29 +7,34 @@ public sealed class StateFactory
     private readonly StartedState.Factory _startedFactory;
     private readonly RestartState.Factory _restartedFactory;
     private readonly PlayingState.Factory _playingFactory;
+    private readonly CompletedState.Factory _completedFactory;
+    private readonly FailedState.Factory _failedFactory;
 
     public StateFactory(
         BootState.Factory bootFactory,
         StartedState.Factory startedFactory,
         RestartState.Factory restartedFactory,
-        PlayingState.Factory playingFactory)
+        PlayingState.Factory playingFactory,
+        CompletedState.Factory completedFactory,
+        FailedState.Factory failedFactory)
     {
         _bootFactory = bootFactory;
         _startedFactory = startedFactory;
         _restartedFactory = restartedFactory;
         _playingFactory = playingFactory;
+        _completedFactory = completedFactory;
+        _failedFactory = failedFactory;
     }
 
-    /// <summary>
-    /// A new object of the state's class, or null for a value it has no state for. The complete and
-    /// failed states join once the level windows they show exist.
-    /// </summary>
+    /// <summary>A new object of the state's class, or null for a value outside the six.</summary>
     public IState? CreateState(State state) => state switch
     {
         State.Boot => _bootFactory.Create(),
         State.Started => _startedFactory.Create(),
         State.Restart => _restartedFactory.Create(),
         State.Playing => _playingFactory.Create(),
+        State.Complete => _completedFactory.Create(),
+        State.Failed => _failedFactory.Create(),
         _ => null,
     };
 }

@@ -25,16 +25,14 @@ public sealed class LevelFactory
     {
         var template = _gameConfig.LevelAssets.levelPrefabs[_storageManager.CurrentLevelSortIndex];
         _container.Rebind<LevelProgress>().ToInstance(new LevelProgress());
+        _container.Rebind<LevelPrefab>().ToInstance(template);
         if (template is null)
         {
-            // Nothing to bind to: the level's LevelPrefab binding goes with the empty entry.
-            _container.Unbind<LevelPrefab>();
             _container.Scene.Log.Error("LevelPrefab is null");
             return null;
         }
         // Objects of the copy are first injected while LevelPrefab still names the template; the
         // second pass hands them the copy's own.
-        _container.Rebind<LevelPrefab>().ToInstance(template);
         var level = _container.Instantiate(template);
         _container.Rebind<LevelPrefab>().ToInstance(level);
         _container.InjectTree(level.SceneObject);

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Throng.Game.Levels;
+using Throng.Game.Tests.Flow;
+
+namespace Throng.Game.Tests.Levels;
+
+public sealed class LevelBuildingTests
+{
+    [Fact]
+    public void A_build_replaces_the_level_and_its_player_and_puts_one_player_at_the_origin()
+    {
+        var game = GameHarness.Start();
+        var oldLevel = game.Level!;
+        var oldPlayer = game.ObjectsNamed("Player").Single();
+
+        game.Launcher.RestartLevel();
+
+        Assert.True(oldLevel.IsDestroyed);
+        Assert.True(oldPlayer.IsDestroyed);
+        var player = game.ObjectsNamed("Player").Single();
+        Assert.Same(game.Level, player.Parent);
+        Assert.Equal(Vector3.Zero, player.Transform.Position);
+        Assert.Equal(Quaternion.Identity, player.Transform.Rotation);
+        // The level keeps its template's own placement.
+        Assert.Equal(new Vector3(0, 0, 5), game.Level!.Transform.Position);
+    }
+
+    [Fact]
+    public void The_level_s_objects_end_up_with_the_copy_s_own_level_prefab()
+    {
+        var game = GameHarness.Start();
+
+        var level = game.Level!;
+        var probe = level.GetComponentInChildren<LevelPrefabProbe>()!;
+        // First the template's (while the copy is made), then the copy's.
+        Assert.Equal(2, probe.Received.Count);
+        Assert.Null(probe.Received[0].SceneObject.Scene);
+        Assert.Same(level.GetComponent<LevelPrefab>(), probe.Received[1]);
+        Assert.Same(probe.Received[1], game.Container.Resolve<LevelPrefab>());
+    }
+
+    [Fact]
+    public void Every_build_binds_a_new_level_progress()
+    {
+        var game = GameHarness.Start();
+        var first = game.Container.Resolve<LevelProgress>();
+
+        game.Launcher.RestartLevel();
+
+        Assert.NotSame(first, game.Container.Resolve<LevelProgress>());
+    }
+
+    [Fact]
+    public void An_empty_template_entry_logs_and_leaves_no_level_and_no_player()
+    {
+        var content = new TestContent();
+        content.SetLevels("levels/a.json", null);
+        var game = GameHarness.Start(content);
+        var firstLevel = game.Level!;
+
+        game.Storage.CurrentLevelIndex = 1;
+        game.Launcher.StartLevel();
+
+        Assert.Contains("LevelPrefab is null", game.Log.Errors);
+        Assert.True(firstLevel.IsDestroyed);
+        Assert.Null(game.Level);
+        Assert.Empty(game.ObjectsNamed("Player"));
+    }
+
+    [Fact]
+    public void A_missing_player_template_logs_and_the_level_is_built_without_a_player()
+    {
+        var content = new TestContent();
+        content.WriteConfig(["levels/a.json"], player: null);
+
+        var game = GameHarness.Start(content);
+
+        Assert.Equal(["PlayerPrefab is null"], game.Log.Errors);
+        Assert.Equal("Level a", game.Level!.Name);
+        Assert.Empty(game.ObjectsNamed("Player"));
+    }
+
+    [Fact]
+    public void Units_go_under_the_level_or_the_given_parent_unturned_and_vanish_with_it()
+    {
+        var game = GameHarness.Start();
+        var units = game.Container.Resolve<UnitFactory>();
+        var crowd = game.Scene.CreateObject("Crowd");
+        crowd.Transform.Position = new Vector3(10, 0, 0);
+
+        var loose = units.Create(new Vector3(1, 0, 2));
+        var member = units.Create(new Vector3(11, 0, 1), crowd.Transform);
+
+        Assert.Same(game.Level, loose.Parent);
+        Assert.Same(crowd, member.Parent);
+        Assert.Equal(new Vector3(1, 0, 2), loose.Transform.Position);
+        Assert.Equal(new Vector3(11, 0, 1), member.Transform.Position);
+        Assert.Equal(Quaternion.Identity, loose.Transform.Rotation);
+        Assert.Equal(Quaternion.Identity, member.Transform.Rotation);
+
+        game.Launcher.RestartLevel();
+        Assert.True(loose.IsDestroyed);
+        Assert.False(member.IsDestroyed);
+        game.Scene.Destroy(crowd);
+        Assert.True(member.IsDestroyed);
+    }
+}
