@@ -3,9 +3,11 @@ using Throng.Engine.Core;
 using Throng.Engine.Input;
 using Throng.Engine.Scenes;
 using Throng.Engine.Settings;
+using Throng.Game.Analytics;
 using Throng.Game.Config;
 using Throng.Game.Flow;
 using Throng.Game.Levels;
+using Throng.Game.Tests.Analytics;
 using Throng.Game.Tests.Config;
 
 namespace Throng.Game.Tests.Flow;
@@ -21,7 +23,11 @@ internal sealed class GameHarness
         Scene = new Scene(seed);
         Log = new LogRecorder(Scene.Log);
         Container = GameStartup.Run(Scene, GameStartup.OpenContent(content, typeof(GameHarness).Assembly), container =>
-            container.Bind<IStoredSettings>().ToInstance(settings));
+        {
+            container.Bind<IStoredSettings>().ToInstance(settings);
+            container.Bind<IGameAnalyticsService>().ToInstance(GameAnalytics);
+            container.Bind<IAppEventsService>().ToInstance(new ScriptedAppEvents());
+        });
     }
 
     public Scene Scene { get; }
@@ -29,6 +35,8 @@ internal sealed class GameHarness
     public LogRecorder Log { get; }
 
     public MemorySettings Settings { get; }
+
+    public RecordingGameAnalytics GameAnalytics { get; } = new();
 
     public Container Container { get; }
 
@@ -41,6 +49,10 @@ internal sealed class GameHarness
     public LevelCreator Creator => Container.Resolve<LevelCreator>();
 
     public FlowProbe Probe => Scene.FindFirst<FlowProbe>()!;
+
+    public SceneObject CompleteWindow => Scene.Find("Main/Canvas/Complete")!;
+
+    public SceneObject FailedWindow => Scene.Find("Main/Canvas/Failed")!;
 
     /// <summary>The root of the level that exists now, or null.</summary>
     public SceneObject? Level => Creator.CurrentLevel is { IsDestroyed: false } level ? level : null;

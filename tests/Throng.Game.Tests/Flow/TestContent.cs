@@ -15,7 +15,10 @@ internal sealed class TestContent : Dictionary<string, string>, IContentSource
                 { "name": "Installer", "components": [ { "type": "BootInstaller", "fields": {
                     "_gameConfig": { "asset": "GameConfig.json" },
                     "_uiController": { "path": "Canvas" } } } ] },
-                { "name": "Canvas", "components": [ { "type": "UIController" } ] },
+                { "name": "Canvas", "components": [ { "type": "UIController", "fields": {
+                    "_completeWindow": { "path": "Canvas/Complete" },
+                    "_failedWindow": { "path": "Canvas/Failed" } } } ],
+                  "children": [ { "name": "Complete", "active": false }, { "name": "Failed", "active": false } ] },
                 { "name": "Probe", "components": [ { "type": "FlowProbe" } ] }
             ] }
             """;
