@@ -38,6 +38,9 @@ public sealed class EngineScenario : IBenchScenario
     private static Scene Build(int count)
     {
         var scene = new Scene(seed: 1);
+        // The game drives its state machine from a frame hook, so the loop has one here too.
+        var hookedFrames = 0;
+        scene.AddFrameHook(() => hookedFrames++);
         for (var i = 0; i < count; i++)
         {
             var obj = scene.CreateObject("Mover");

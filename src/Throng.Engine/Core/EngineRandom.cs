@@ -26,10 +26,12 @@ public sealed class EngineRandom
     {
         // 2^24 + 1 equally likely steps include both ends exactly.
         var step = _random.Next(0, (1 << 24) + 1) / (float)(1 << 24);
-        return min + ((max - min) * step);
+        var value = min + ((max - min) * step);
+        // Rounding can carry min + (max - min) a hair past max; the range is closed, not beyond.
+        return min <= max ? Math.Clamp(value, min, max) : Math.Clamp(value, max, min);
     }
 
-    /// <summary>A whole number uniform on min to max - 1; gives min when max equals min.</summary>
+    /// <summary>A whole number uniform on min to max - 1; gives min when max is not above min.</summary>
     public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
 
     /// <summary>A float uniform on [0, 1].</summary>

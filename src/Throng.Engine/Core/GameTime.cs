@@ -8,6 +8,7 @@ namespace Throng.Engine.Core;
 public sealed class GameTime
 {
     private float _timeScale = 1f;
+    private float _fixedDeltaTime = 0.02f;
 
     /// <summary>Seconds of scaled time since the scene started.</summary>
     public double Time { get; internal set; }
@@ -20,8 +21,14 @@ public sealed class GameTime
 
     public float UnscaledDeltaTime { get; internal set; }
 
-    /// <summary>The length of one physics step in scaled seconds.</summary>
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>The length of one physics step in scaled seconds; must be above zero.</summary>
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set => _fixedDeltaTime = value > 0f && float.IsFinite(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "The physics step must be a positive number of seconds.");
+    }
 
     /// <summary>A longer frame is clamped to this, so a stall does not make the game leap.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
@@ -35,10 +42,13 @@ public sealed class GameTime
     /// <summary>True while the scene runs physics steps.</summary>
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>How fast scaled time runs against real time; below zero reads as zero.</summary>
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0f ? 0f : value;
+        set => _timeScale = float.IsNaN(value)
+            ? throw new ArgumentException("The time scale must be a number, not NaN.", nameof(value))
+            : Math.Max(value, 0f);
     }
 
     internal double PhysicsAccumulator { get; set; }

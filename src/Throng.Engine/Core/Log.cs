@@ -5,7 +5,8 @@ namespace Throng.Engine.Core;
 /// </summary>
 public sealed class Log
 {
-    private readonly List<Action<LogLevel, string>> _sinks = [];
+    // Replaced, never changed in place, so a sink may add or remove sinks while a line is written.
+    private Action<LogLevel, string>[] _sinks = [];
 
     /// <summary>A log that writes to standard error.</summary>
     public static Log Console()
@@ -15,9 +16,16 @@ public sealed class Log
         return log;
     }
 
-    public void AddSink(Action<LogLevel, string> sink) => _sinks.Add(sink);
+    public void AddSink(Action<LogLevel, string> sink) => _sinks = [.. _sinks, sink];
 
-    public void RemoveSink(Action<LogLevel, string> sink) => _sinks.Remove(sink);
+    public void RemoveSink(Action<LogLevel, string> sink)
+    {
+        var index = Array.IndexOf(_sinks, sink);
+        if (index >= 0)
+        {
+            _sinks = [.. _sinks[..index], .. _sinks[(index + 1)..]];
+        }
+    }
 
     public void Info(string text) => Write(LogLevel.Info, text);
 

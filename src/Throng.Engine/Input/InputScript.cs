@@ -69,11 +69,12 @@ public sealed class InputScript
     }
 
     /// <summary>Writes one event as a line of the text form.</summary>
+    /// <remarks>Coordinates are written in the shortest form that parses back to the same float.</remarks>
     public static string Format(int frame, InputEvent e) => e.Kind switch
     {
-        InputEventKind.PointerDown => string.Create(CultureInfo.InvariantCulture, $"{frame} down {e.Position.X:0.##} {e.Position.Y:0.##}"),
-        InputEventKind.PointerMove => string.Create(CultureInfo.InvariantCulture, $"{frame} move {e.Position.X:0.##} {e.Position.Y:0.##}"),
-        InputEventKind.PointerUp => string.Create(CultureInfo.InvariantCulture, $"{frame} up {e.Position.X:0.##} {e.Position.Y:0.##}"),
+        InputEventKind.PointerDown => string.Create(CultureInfo.InvariantCulture, $"{frame} down {e.Position.X} {e.Position.Y}"),
+        InputEventKind.PointerMove => string.Create(CultureInfo.InvariantCulture, $"{frame} move {e.Position.X} {e.Position.Y}"),
+        InputEventKind.PointerUp => string.Create(CultureInfo.InvariantCulture, $"{frame} up {e.Position.X} {e.Position.Y}"),
         InputEventKind.KeyDown => $"{frame} key {e.Key} down",
         _ => $"{frame} key {e.Key} up",
     };

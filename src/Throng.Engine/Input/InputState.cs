@@ -20,6 +20,7 @@ public sealed class InputState
     private readonly bool[] _keyHeldAfter = new bool[KeyCount];
     private Vector2 _previousPosition;
     private bool _pointerHeldAfter;
+    private bool _positionKnown;
 
     /// <summary>Screen size in pixels, set by the host; tests may set it too.</summary>
     public Vector2 ScreenSize { get; set; } = new(540, 960);
@@ -75,18 +76,19 @@ public sealed class InputState
             switch (e.Kind)
             {
                 case InputEventKind.PointerDown:
-                    PointerDown = true;
+                    // A second down without an up between (a glitch) is not a new press.
+                    PointerDown |= !_pointerHeldAfter;
                     PointerHeld = true;
                     _pointerHeldAfter = true;
-                    PointerPosition = e.Position;
+                    MovePointer(e.Position);
                     break;
                 case InputEventKind.PointerMove:
-                    PointerPosition = e.Position;
+                    MovePointer(e.Position);
                     break;
                 case InputEventKind.PointerUp:
-                    PointerUp = true;
+                    PointerUp |= _pointerHeldAfter;
                     _pointerHeldAfter = false;
-                    PointerPosition = e.Position;
+                    MovePointer(e.Position);
                     break;
                 case InputEventKind.KeyDown:
                     if (!_keyHeldAfter[(int)e.Key])
@@ -108,5 +110,16 @@ public sealed class InputState
         _queued.Clear();
         PointerDelta = PointerPosition - _previousPosition;
         _previousPosition = PointerPosition;
+    }
+
+    private void MovePointer(Vector2 position)
+    {
+        if (!_positionKnown)
+        {
+            // Before the first event the pointer was nowhere: its first position is no movement.
+            _positionKnown = true;
+            _previousPosition = position;
+        }
+        PointerPosition = position;
     }
 }

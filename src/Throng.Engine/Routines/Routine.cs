@@ -13,7 +13,7 @@ public sealed class Routine
     {
         Owner = owner;
         Stack.Push(body);
-        OwnerEpoch = owner.SceneObject.LifeEpoch;
+        OwnerEpoch = owner.SceneObject?.LifeEpoch ?? -1;
     }
 
     public Component Owner { get; }
@@ -29,9 +29,13 @@ public sealed class Routine
 
     internal double WakeTime { get; set; }
 
-    internal int WakeFrame { get; set; }
+    /// <summary>The frame in which the routine last ran; it runs at most once per frame's pass.</summary>
+    internal int LastRunFrame { get; set; }
 
     internal Routine? WaitingFor { get; set; }
+
+    /// <summary>Routines that wait for this one; they resume as soon as it finishes.</summary>
+    internal List<Routine>? Waiters { get; set; }
 
     internal bool OwnerAlive =>
         !Owner.IsDestroyed && Owner.SceneObject is { IsDestroyed: false, ActiveInHierarchy: true } o && o.LifeEpoch == OwnerEpoch;

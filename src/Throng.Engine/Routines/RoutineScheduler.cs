@@ -8,9 +8,22 @@ namespace Throng.Engine.Routines;
 /// Resumes timed routines once per frame, in the order they were started. A routine ends silently
 /// when its owner's object is disabled or destroyed, even if that object is enabled again later.
 /// </summary>
+/// <remarks>
+/// A routine runs at once when started, up to its first wait, and after that at most once in each
+/// frame's routine pass, so one started during a frame first resumes in the next frame (end-of-frame
+/// waits excepted: they resume at the end of the frame they were yielded in). A routine waiting for
+/// another resumes right after the other finishes, in the same frame. A time wait yielded straight
+/// after a time wait on the same clock is counted from the moment the earlier one fell due (but not
+/// from before the start of the frame), so a routine that waits in a loop does not fall behind by
+/// part of a frame every time round.
+/// </remarks>
 public sealed class RoutineScheduler
 {
+    private static readonly Predicate<Routine> IsFinished = static r => r.IsDone;
+
     private readonly GameTime _time;
+
+    // Every routine not yet swept, in start order; end-of-frame waiters stay here too.
     private readonly List<Routine> _routines = [];
     private List<Routine> _endOfFrame = [];
     private List<Routine> _endOfFrameBatch = [];
@@ -20,34 +33,50 @@ public sealed class RoutineScheduler
         _time = time;
     }
 
-    /// <summary>Routines that have not finished.</summary>
-    public int Count => _routines.Count + _endOfFrame.Count;
+    /// <summary>Routines still running.</summary>
+    public int Count
+    {
+        get
+        {
+            var count = 0;
+            foreach (var r in _routines)
+            {
+                if (!r.IsDone && r.OwnerAlive)
+                {
+                    count++;
+                }
+            }
+            return count;
+        }
+    }
 
+    /// <summary>
+    /// Starts a routine owned by <paramref name="owner"/> and runs it at once up to its first wait.
+    /// On an object that is not active the routine never runs and is returned already done.
+    /// </summary>
     public Routine Start(Component owner, IEnumerator body)
     {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(body);
         var routine = new Routine(owner, body);
         if (!routine.OwnerAlive)
         {
-            // Like starting one on a disabled object: it never runs.
             routine.IsDone = true;
             return routine;
         }
-        Advance(routine);
+        // Listed before it runs, so that routines it starts come after it.
+        _routines.Add(routine);
+        Resume(routine);
         return routine;
     }
 
+    /// <summary>Stops a routine; routines waiting for it resume in the next routine pass.</summary>
     public void Stop(Routine routine) => routine.IsDone = true;
 
+    /// <summary>Stops every routine owned by the component.</summary>
     public void StopAll(Component owner)
     {
         foreach (var r in _routines)
-        {
-            if (r.Owner == owner)
-            {
-                r.IsDone = true;
-            }
-        }
-        foreach (var r in _endOfFrame)
         {
             if (r.Owner == owner)
             {
@@ -59,30 +88,32 @@ public sealed class RoutineScheduler
     /// <summary>Resumes routines whose wait is over; called once per frame after the frame callbacks.</summary>
     internal void RunFrame()
     {
+        var frame = _time.FrameCount;
+        // Routines started during this pass are appended after 'count' and wait for the next frame.
         var count = _routines.Count;
-        var write = 0;
-        for (var i = 0; i < count; i++)
+        try
         {
-            var r = _routines[i];
-            if (!r.IsDone && !r.OwnerAlive)
+            for (var i = 0; i < count; i++)
             {
-                r.IsDone = true;
-            }
-            if (!r.IsDone && r.Wake != RoutineWake.EndOfFrame && IsDue(r))
-            {
-                AdvanceInPlace(r);
-            }
-            if (!r.IsDone && r.Wake != RoutineWake.EndOfFrame)
-            {
-                _routines[write++] = r;
+                var r = _routines[i];
+                if (r.IsDone)
+                {
+                    continue;
+                }
+                if (!r.OwnerAlive)
+                {
+                    Finish(r);
+                }
+                else if (r.LastRunFrame != frame && IsDue(r))
+                {
+                    Resume(r);
+                }
             }
         }
-        // Routines started during this pass were appended after 'count'.
-        for (var i = count; i < _routines.Count; i++)
+        finally
         {
-            _routines[write++] = _routines[i];
+            _routines.RemoveAll(IsFinished);
         }
-        _routines.RemoveRange(write, _routines.Count - write);
     }
 
     /// <summary>Resumes routines that wait for the end of the frame.</summary>
@@ -95,64 +126,105 @@ public sealed class RoutineScheduler
         // Swap lists: routines that wait for the end of the frame again resume in the next one.
         (_endOfFrame, _endOfFrameBatch) = (_endOfFrameBatch, _endOfFrame);
         var batch = _endOfFrameBatch;
-        foreach (var r in batch)
+        var i = 0;
+        try
         {
-            if (r.IsDone)
+            for (; i < batch.Count; i++)
             {
-                continue;
+                var r = batch[i];
+                if (r.IsDone || r.Wake != RoutineWake.EndOfFrame)
+                {
+                    continue;
+                }
+                if (!r.OwnerAlive)
+                {
+                    Finish(r);
+                    continue;
+                }
+                Resume(r);
             }
-            if (!r.OwnerAlive)
-            {
-                r.IsDone = true;
-                continue;
-            }
-            Advance(r);
         }
-        batch.Clear();
+        finally
+        {
+            // After a failure the ones not reached keep waiting for the next end of frame.
+            for (i++; i < batch.Count; i++)
+            {
+                _endOfFrame.Add(batch[i]);
+            }
+            batch.Clear();
+        }
     }
 
     private bool IsDue(Routine r) => r.Wake switch
     {
-        RoutineWake.NextFrame => _time.FrameCount > r.WakeFrame,
+        RoutineWake.NextFrame => true,
         RoutineWake.ScaledTime => _time.Time >= r.WakeTime - 1e-9,
         RoutineWake.RealTime => _time.UnscaledTime >= r.WakeTime - 1e-9,
         RoutineWake.OtherRoutine => r.WaitingFor!.IsDone,
         _ => false,
     };
 
-    /// <summary>Runs a routine up to its next wait and files it where that wait belongs.</summary>
-    private void Advance(Routine r)
+    /// <summary>Runs a listed routine up to its next wait, or to its end.</summary>
+    private void Resume(Routine r)
     {
-        if (Step(r))
+        r.LastRunFrame = _time.FrameCount;
+        bool waiting;
+        try
         {
-            if (r.Wake == RoutineWake.EndOfFrame)
-            {
-                _endOfFrame.Add(r);
-            }
-            else
-            {
-                _routines.Add(r);
-            }
+            waiting = Step(r);
         }
-    }
-
-    /// <summary>Like <see cref="Advance"/> for a routine already in the main list.</summary>
-    private void AdvanceInPlace(Routine r)
-    {
-        if (Step(r) && r.Wake == RoutineWake.EndOfFrame)
+        catch
+        {
+            // A routine that threw cannot go on; the error itself is the caller's to see.
+            Finish(r);
+            throw;
+        }
+        if (!waiting)
+        {
+            Finish(r);
+        }
+        else if (r.Wake == RoutineWake.EndOfFrame)
         {
             _endOfFrame.Add(r);
         }
     }
 
-    /// <summary>Moves the iterator on; false when the routine has finished.</summary>
+    private void Finish(Routine r)
+    {
+        r.IsDone = true;
+        r.WaitingFor = null;
+        var waiters = r.Waiters;
+        if (waiters is null)
+        {
+            return;
+        }
+        r.Waiters = null;
+        foreach (var w in waiters)
+        {
+            if (w.IsDone || w.WaitingFor != r)
+            {
+                continue;
+            }
+            if (w.OwnerAlive)
+            {
+                Resume(w);
+            }
+            else
+            {
+                Finish(w);
+            }
+        }
+    }
+
+    /// <summary>Moves the iterator on; false when the routine has finished or lost its owner.</summary>
     private bool Step(Routine r)
     {
+        var resumedFrom = r.Wake;
+        var resumedAt = r.WakeTime;
         while (true)
         {
             if (r.IsDone || !r.OwnerAlive)
             {
-                r.IsDone = true;
                 return false;
             }
             var top = r.Stack.Peek();
@@ -161,7 +233,6 @@ public sealed class RoutineScheduler
                 r.Stack.Pop();
                 if (r.Stack.Count == 0)
                 {
-                    r.IsDone = true;
                     return false;
                 }
                 continue;
@@ -176,18 +247,23 @@ public sealed class RoutineScheduler
                 case null:
                 case NextFrameWait:
                     r.Wake = RoutineWake.NextFrame;
-                    r.WakeFrame = _time.FrameCount;
                     return true;
                 case EndOfFrameWait:
                     r.Wake = RoutineWake.EndOfFrame;
                     return true;
                 case SecondsWait s:
-                    r.Wake = s.RealTime ? RoutineWake.RealTime : RoutineWake.ScaledTime;
-                    r.WakeTime = (s.RealTime ? _time.UnscaledTime : _time.Time) + s.Duration;
+                    var wake = s.RealTime ? RoutineWake.RealTime : RoutineWake.ScaledTime;
+                    r.WakeTime = WaitStart(wake, resumedFrom, resumedAt) + s.Duration;
+                    r.Wake = wake;
                     return true;
                 case Routine other:
+                    if (other.IsDone)
+                    {
+                        continue;
+                    }
                     r.Wake = RoutineWake.OtherRoutine;
                     r.WaitingFor = other;
+                    (other.Waiters ??= []).Add(r);
                     return true;
                 case IEnumerator nested:
                     r.Stack.Push(nested);
@@ -196,5 +272,18 @@ public sealed class RoutineScheduler
                     throw new InvalidOperationException($"A routine of {r.Owner.GetType().Name} yielded {top.Current.GetType().Name}, which is not a wait.");
             }
         }
+    }
+
+    /// <summary>When a new time wait begins: now, or when the time wait just ended if it ended this frame.</summary>
+    private double WaitStart(RoutineWake clock, RoutineWake resumedFrom, double resumedAt)
+    {
+        var real = clock == RoutineWake.RealTime;
+        var now = real ? _time.UnscaledTime : _time.Time;
+        if (resumedFrom != clock)
+        {
+            return now;
+        }
+        var frameStart = now - (real ? _time.UnscaledDeltaTime : _time.DeltaTime);
+        return Math.Clamp(resumedAt, frameStart, now);
     }
 }

@@ -25,8 +25,14 @@ public abstract class Wait
 /// <summary>Waits a duration of scaled or real time from the moment it is yielded.</summary>
 public sealed class SecondsWait : Wait
 {
+    /// <exception cref="ArgumentException">The duration is not a number.</exception>
     public SecondsWait(float seconds, bool realTime)
     {
+        if (float.IsNaN(seconds))
+        {
+            // A NaN wait would never end and never say why.
+            throw new ArgumentException("A wait needs a duration in seconds, not NaN.", nameof(seconds));
+        }
         Duration = seconds;
         RealTime = realTime;
     }

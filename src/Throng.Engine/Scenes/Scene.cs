@@ -86,7 +86,7 @@ public sealed class Scene
         }
         else
         {
-            root.SetParent(parent, keepWorld: false);
+            root.AttachTo(parent, keepWorld: false);
             SetSceneRecursive(root, components);
         }
         if (beforeCreated is not null)
@@ -113,7 +113,11 @@ public sealed class Scene
     /// <summary>Registers a callback the loop calls every frame before the components' frame callbacks.</summary>
     public void AddFrameHook(Action hook) => _frameHooks.Add(hook);
 
-    /// <summary>Destroys an object and everything below it, at once.</summary>
+    /// <summary>
+    /// Destroys an object and everything below it, at once: first every enabled component gets its
+    /// disabled callback, then every component its destroyed callback, parents before children.
+    /// Anything a callback adds below the object meanwhile is destroyed with it.
+    /// </summary>
     public void Destroy(SceneObject target)
     {
         if (target.IsDestroyed || target.Scene != this)
@@ -121,27 +125,40 @@ public sealed class Scene
             return;
         }
         var objects = new List<SceneObject>();
-        CollectSubtree(target, objects);
-        foreach (var o in objects)
+        bool destroyedAny;
+        do
         {
-            foreach (var c in o.ComponentList.ToArray())
+            objects.Clear();
+            CollectSubtree(target, objects);
+            foreach (var o in objects)
             {
-                if (c.EnabledNotified)
+                foreach (var c in o.ComponentList.ToArray())
                 {
-                    Disable(c);
+                    if (c.EnabledNotified)
+                    {
+                        Disable(c);
+                    }
+                }
+            }
+            destroyedAny = false;
+            foreach (var o in objects)
+            {
+                foreach (var c in o.ComponentList.ToArray())
+                {
+                    if (!c.IsDestroyed)
+                    {
+                        c.IsDestroyed = true;
+                        destroyedAny = true;
+                        c.OnDestroyed();
+                    }
                 }
             }
         }
-        foreach (var o in objects)
+        while (destroyedAny && !target.IsDestroyed);
+        if (target.IsDestroyed)
         {
-            foreach (var c in o.ComponentList.ToArray())
-            {
-                if (!c.IsDestroyed)
-                {
-                    c.IsDestroyed = true;
-                    c.OnDestroyed();
-                }
-            }
+            // A destroyed callback destroyed this object already.
+            return;
         }
         if (target.Parent is { } parent)
         {
@@ -194,7 +211,7 @@ public sealed class Scene
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var results = new List<T>();
-        foreach (var root in _roots.ToArray())
+        foreach (var root in _roots)
         {
             root.GetComponentsInChildren(results, includeInactive);
         }
@@ -236,7 +253,8 @@ public sealed class Scene
     /// <summary>Advances the scene by one frame of the given real duration in seconds.</summary>
     public void Step(float frameSeconds)
     {
-        var real = Math.Clamp(frameSeconds, 0f, Time.MaximumDeltaTime);
+        // A negative or NaN duration (a clock that went backwards) counts as no time at all.
+        var real = frameSeconds > 0f ? Math.Min(frameSeconds, Time.MaximumDeltaTime) : 0f;
         var scaled = real * Time.TimeScale;
         Time.FrameCount++;
         Time.UnscaledDeltaTime = real;
@@ -248,9 +266,11 @@ public sealed class Scene
         RunPhysics(scaled);
 
         Time.DeltaTime = scaled;
-        foreach (var hook in _frameHooks.ToArray())
+        // By index over the count at the start: a hook added by a hook first runs next frame.
+        var hookCount = _frameHooks.Count;
+        for (var i = 0; i < hookCount; i++)
         {
-            hook();
+            _frameHooks[i]();
         }
         RunFirstFrames();
         _frameRoster.Run(CallFrame);

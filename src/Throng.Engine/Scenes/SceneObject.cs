@@ -66,6 +66,21 @@ public sealed class SceneObject
     /// </summary>
     public void SetParent(SceneObject? parent, bool keepWorld = true)
     {
+        if (IsDestroyed || parent is { IsDestroyed: true })
+        {
+            throw new InvalidOperationException($"'{Name}' cannot be re-parented: it or '{parent?.Name}' was destroyed.");
+        }
+        if (Scene is null && parent?.Scene is not null)
+        {
+            // It would hang in the live tree without ever getting its callbacks.
+            throw new InvalidOperationException($"'{Name}' is not live; bring it under '{parent.Name}' with Scene.Adopt.");
+        }
+        AttachTo(parent, keepWorld);
+    }
+
+    /// <summary>Re-parents without the checks that keep inert objects out of live trees (for adoption).</summary>
+    internal void AttachTo(SceneObject? parent, bool keepWorld)
+    {
         if (parent == Parent)
         {
             return;
@@ -77,14 +92,17 @@ public sealed class SceneObject
                 throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'.");
             }
         }
-        var position = Transform.Position;
-        var rotation = Transform.Rotation;
-        var scale = Transform.LossyScale;
         if (Scene is not null && parent is not null && parent.Scene != Scene)
         {
             throw new InvalidOperationException($"'{Name}' cannot join '{parent.Name}', which is not in the same scene.");
         }
-        Scene?.DetachRoot(this);
+        var position = Transform.Position;
+        var rotation = Transform.Rotation;
+        var scale = Transform.LossyScale;
+        if (Parent is null)
+        {
+            Scene?.DetachRoot(this);
+        }
         Parent?._children.Remove(this);
         Parent = parent;
         if (parent is null)
@@ -127,6 +145,10 @@ public sealed class SceneObject
         if (component.SceneObject is not null)
         {
             throw new InvalidOperationException($"The component {component.GetType().Name} is already attached to '{component.SceneObject.Name}'.");
+        }
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot add {component.GetType().Name} to '{Name}': the object was destroyed.");
         }
         component.SceneObject = this;
         _components.Add(component);

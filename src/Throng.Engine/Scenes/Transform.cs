@@ -94,8 +94,12 @@ public sealed class Transform
                 LocalPosition = value;
                 return;
             }
-            Matrix4x4.Invert(parent.LocalToWorld, out var inverse);
-            LocalPosition = Vector3.Transform(value, inverse);
+            // Under a parent scaled to zero every world point but one is out of reach: stay put
+            // rather than store NaN.
+            if (Matrix4x4.Invert(parent.LocalToWorld, out var inverse))
+            {
+                LocalPosition = Vector3.Transform(value, inverse);
+            }
         }
     }
 
