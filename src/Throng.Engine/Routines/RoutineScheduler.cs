@@ -14,8 +14,8 @@ namespace Throng.Engine.Routines;
 /// waits excepted: they resume at the end of the frame they were yielded in). A routine waiting for
 /// another resumes right after the other finishes, in the same frame. A time wait yielded straight
 /// after a time wait on the same clock is counted from the moment the earlier one fell due (but not
-/// from before the start of the frame), so a routine that waits in a loop does not fall behind by
-/// part of a frame every time round.
+/// from before the start of the frame, and not for waits shorter than a frame), so a routine that
+/// waits in a loop does not fall behind by part of a frame every time round.
 /// </remarks>
 public sealed class RoutineScheduler
 {
@@ -252,9 +252,9 @@ public sealed class RoutineScheduler
                     r.Wake = RoutineWake.EndOfFrame;
                     return true;
                 case SecondsWait s:
-                    var wake = s.RealTime ? RoutineWake.RealTime : RoutineWake.ScaledTime;
-                    r.WakeTime = WaitStart(wake, resumedFrom, resumedAt) + s.Duration;
-                    r.Wake = wake;
+                    var clock = s.RealTime ? RoutineWake.RealTime : RoutineWake.ScaledTime;
+                    r.WakeTime = WakeTime(clock, s.Duration, resumedFrom, resumedAt);
+                    r.Wake = clock;
                     return true;
                 case Routine other:
                     if (other.IsDone)
@@ -274,16 +274,21 @@ public sealed class RoutineScheduler
         }
     }
 
-    /// <summary>When a new time wait begins: now, or when the time wait just ended if it ended this frame.</summary>
-    private double WaitStart(RoutineWake clock, RoutineWake resumedFrom, double resumedAt)
+    /// <summary>
+    /// When a time wait ends: counted from the end of the time wait the routine just resumed from
+    /// if that ended within this frame, else from now. A wait that would be over already (shorter
+    /// than the frame) counts from now, so it never resumes in a frame in which no time passes.
+    /// </summary>
+    private double WakeTime(RoutineWake clock, float duration, RoutineWake resumedFrom, double resumedAt)
     {
         var real = clock == RoutineWake.RealTime;
         var now = real ? _time.UnscaledTime : _time.Time;
         if (resumedFrom != clock)
         {
-            return now;
+            return now + duration;
         }
         var frameStart = now - (real ? _time.UnscaledDeltaTime : _time.DeltaTime);
-        return Math.Clamp(resumedAt, frameStart, now);
+        var wake = Math.Clamp(resumedAt, frameStart, now) + duration;
+        return wake > now ? wake : now + duration;
     }
 }
