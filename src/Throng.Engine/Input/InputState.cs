@@ -28,7 +28,10 @@ public sealed class InputState
     /// <summary>The pointer went down in this frame.</summary>
     public bool PointerDown { get; private set; }
 
-    /// <summary>The pointer is down in this frame (including the frame it went down).</summary>
+    /// <summary>
+    /// The pointer is down in this frame: from the frame it went down up to the frame before it went
+    /// up (a press and release inside one frame reads as held for that frame).
+    /// </summary>
     public bool PointerHeld { get; private set; }
 
     /// <summary>The pointer went up in this frame.</summary>
@@ -45,10 +48,13 @@ public sealed class InputState
 
     public void Queue(InputEvent e) => _queued.Add(e);
 
+    /// <summary>The key went down in this frame.</summary>
     public bool GetKeyDown(Key key) => _pressed[(int)key];
 
+    /// <summary>The key is held in this frame (see <see cref="PointerHeld"/> for the frames that count).</summary>
     public bool GetKey(Key key) => _held[(int)key];
 
+    /// <summary>The key went up in this frame.</summary>
     public bool GetKeyUp(Key key) => _released[(int)key];
 
     /// <summary>The axes "Mouse X" and "Mouse Y": pointer movement this frame in axis units.</summary>
@@ -60,8 +66,9 @@ public sealed class InputState
     };
 
     /// <summary>
-    /// Applies the queued events. A pointer or key that goes down and up within one frame still
-    /// reads as pressed and held for that frame, and as released after it.
+    /// Applies the queued events. A pointer or key reads as held from the frame it goes down until
+    /// the frame it goes up, which reads as released and no longer held; one that goes down and up
+    /// within one frame reads as pressed, held and released in that frame.
     /// </summary>
     public void BeginFrame()
     {
@@ -87,6 +94,8 @@ public sealed class InputState
                     break;
                 case InputEventKind.PointerUp:
                     PointerUp |= _pointerHeldAfter;
+                    // Released this frame: no longer held, unless it was pressed this frame too.
+                    PointerHeld &= PointerDown;
                     _pointerHeldAfter = false;
                     MovePointer(e.Position);
                     break;
@@ -103,6 +112,7 @@ public sealed class InputState
                     {
                         _released[(int)e.Key] = true;
                     }
+                    _held[(int)e.Key] &= _pressed[(int)e.Key];
                     _keyHeldAfter[(int)e.Key] = false;
                     break;
             }
