@@ -1,5 +1,6 @@
 using Throng.Engine.Content;
 using Throng.Engine.Scenes;
+using Throng.Engine.UI;
 using Throng.Game.Flow;
 
 namespace Throng.Game.UI;
@@ -11,14 +12,17 @@ namespace Throng.Game.UI;
 /// </summary>
 public sealed class UIController : Component
 {
-    // Set from the scene file.
-#pragma warning disable IDE0044
     [Serialized]
-    private SceneObject _completeWindow = null!;
+    private readonly SceneObject _completeWindow = null!;
 
     [Serialized]
-    private SceneObject _failedWindow = null!;
-#pragma warning restore IDE0044
+    private readonly Button _nextLevel = null!;
+
+    [Serialized]
+    private readonly SceneObject _failedWindow = null!;
+
+    [Serialized]
+    private readonly Button _restartLevel = null!;
 
     private GameManager _gameManager = null!;
 
@@ -37,4 +41,12 @@ public sealed class UIController : Component
 
     /// <summary>Builds the current level again.</summary>
     internal void RestartLevel() => _gameManager.Enter(State.Restart);
+
+    protected override void OnFirstFrame()
+    {
+        EditorReference.Require(this, _completeWindow, nameof(_completeWindow));
+        EditorReference.Require(this, _failedWindow, nameof(_failedWindow));
+        EditorReference.Require(this, _nextLevel, nameof(_nextLevel)).OnClick.AddListener(NextLevel);
+        EditorReference.Require(this, _restartLevel, nameof(_restartLevel)).OnClick.AddListener(RestartLevel);
+    }
 }

@@ -17,8 +17,12 @@ internal sealed class TestContent : Dictionary<string, string>, IContentSource
                     "_uiController": { "path": "Canvas" } } } ] },
                 { "name": "Canvas", "components": [ { "type": "UIController", "fields": {
                     "_completeWindow": { "path": "Canvas/Complete" },
-                    "_failedWindow": { "path": "Canvas/Failed" } } } ],
-                  "children": [ { "name": "Complete", "active": false }, { "name": "Failed", "active": false } ] },
+                    "_nextLevel": { "path": "Canvas/Complete/Next" },
+                    "_failedWindow": { "path": "Canvas/Failed" },
+                    "_restartLevel": { "path": "Canvas/Failed/Restart" } } } ],
+                  "children": [
+                    { "name": "Complete", "active": false, "children": [ { "name": "Next", "components": [ { "type": "Button" } ] } ] },
+                    { "name": "Failed", "active": false, "children": [ { "name": "Restart", "components": [ { "type": "Button" } ] } ] } ] },
                 { "name": "Probe", "components": [ { "type": "FlowProbe" } ] }
             ] }
             """;

@@ -1,0 +1,17 @@
+using System.Numerics;
+using Throng.Engine.Scenes;
+using Throng.Engine.Tweens;
+
+namespace Throng.Game.UI;
+
+/// <summary>Makes its element pulse to <see cref="MaxScale"/> and back, without end.</summary>
+public sealed class ButtonScaler : Component
+{
+    public Vector3 MaxScale = Vector3.One;
+    public Ease Easing;
+
+    /// <summary>Seconds of one half-pulse, out or back.</summary>
+    public float time;
+
+    public void StartScaling() => Transform.ScaleTo(MaxScale, time).SetEase(Easing).SetLoops(-1, LoopType.Yoyo);
+}
