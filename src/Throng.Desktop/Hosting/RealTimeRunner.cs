@@ -12,7 +12,12 @@ public static class RealTimeRunner
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
-    public static RunReport Run(FrameDriver driver, int? frames, int targetFps, string fontPath, string? screenshotPath)
+    /// <summary>
+    /// Opens the window and runs until it closes or <paramref name="frames"/> have been drawn. With
+    /// <paramref name="fixedStep"/> every frame advances the game by 1/60 s whatever the real frame
+    /// took, so that a recording made or played this way replays exactly in a headless run.
+    /// </summary>
+    public static RunReport Run(FrameDriver driver, int? frames, int targetFps, bool fixedStep, string fontPath, string? screenshotPath)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Throng");
@@ -25,7 +30,7 @@ public static class RealTimeRunner
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(targetFps);
             using var renderer = new FrameRenderer(fontPath);
-            return Loop(driver, frames, renderer, screenshotPath);
+            return Loop(driver, frames, fixedStep, renderer, screenshotPath);
         }
         finally
         {
@@ -33,15 +38,17 @@ public static class RealTimeRunner
         }
     }
 
-    private static RunReport Loop(FrameDriver driver, int? frames, FrameRenderer renderer, string? screenshotPath)
+    private static RunReport Loop(FrameDriver driver, int? frames, bool fixedStep, FrameRenderer renderer, string? screenshotPath)
     {
         var scene = driver.Scene;
         var input = new RaylibInput();
         var screenHeight = 0f;
-        void Live(Engine.Input.InputState state) => input.Poll(state, screenHeight);
+        // One delegate for the whole run: a method group converted per frame would allocate each time.
+        Action<Engine.Input.InputState> live = state => input.Poll(state, screenHeight);
         var wall = Stopwatch.StartNew();
         var stepTicks = 0L;
         var drawTicks = 0L;
+        var drawBytes = 0L;
         var count = 0;
         while (!Raylib.WindowShouldClose())
         {
@@ -49,13 +56,15 @@ public static class RealTimeRunner
             screenHeight = screen.Y;
             scene.Input.ScreenSize = screen;
             // raylib reports no frame time before the first frame has been drawn.
-            var seconds = count == 0 ? HeadlessRunner.FrameSeconds : Raylib.GetFrameTime();
+            var seconds = fixedStep || count == 0 ? HeadlessRunner.FrameSeconds : Raylib.GetFrameTime();
 
             var t0 = Stopwatch.GetTimestamp();
-            driver.Advance(seconds, Live);
+            driver.Advance(seconds, live);
             var t1 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             renderer.Draw(scene, screen);
+            drawBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             count++;
             var last = frames is { } n && count >= n;
             if (last && screenshotPath is not null)
@@ -71,7 +80,12 @@ public static class RealTimeRunner
                 break;
             }
         }
-        return new RunReport(count, wall.Elapsed, Stopwatch.GetElapsedTime(0, stepTicks), Stopwatch.GetElapsedTime(0, drawTicks), renderer.LastInstanceCount, renderer.Instanced);
+        return new RunReport(count, wall.Elapsed, Stopwatch.GetElapsedTime(0, stepTicks), Stopwatch.GetElapsedTime(0, drawTicks))
+        {
+            Instances = renderer.LastInstanceCount,
+            Instanced = renderer.Instanced,
+            DrawAllocatedBytes = drawBytes,
+        };
     }
 
     private static void Capture(string path)
