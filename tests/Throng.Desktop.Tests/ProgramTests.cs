@@ -34,4 +34,21 @@ public sealed class ProgramTests : IDisposable
         Assert.True(code == 0, error);
         Assert.Contains("\"frame\": 30", File.ReadAllText(dump));
     }
+
+    [Fact]
+    public void Without_a_reachable_display_the_window_run_fails_with_status_2_instead_of_crashing()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", ":9999");
+        try
+        {
+            var (code, error) = ConsoleCollection.Run(["--frames", "1", "--data-dir", _dir]);
+            Assert.Equal(2, code);
+            Assert.Contains("cannot open a window", error);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+        }
+    }
 }

@@ -12,6 +12,8 @@ public static class RealTimeRunner
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    private const string NoWindow = "cannot open a window (no display? run under xvfb-run -a, or use --headless)";
+
     /// <summary>
     /// Opens the window and runs until it closes or <paramref name="frames"/> have been drawn. With
     /// <paramref name="fixedStep"/> every frame advances the game by 1/60 s whatever the real frame
@@ -19,11 +21,16 @@ public static class RealTimeRunner
     /// </summary>
     public static RunReport Run(FrameDriver driver, int? frames, int targetFps, bool fixedStep, string fontPath, string? screenshotPath)
     {
+        if (!DisplayProbe.DisplayReachable())
+        {
+            throw new HostException(NoWindow);
+        }
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Throng");
         if (!Raylib.IsWindowReady())
         {
-            throw new HostException("cannot open a window (no display? run under xvfb-run -a, or use --headless)");
+            // Closing a window that never opened crashes raylib, so leave at once.
+            throw new HostException(NoWindow);
         }
         try
         {
