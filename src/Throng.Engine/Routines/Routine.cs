@@ -9,11 +9,17 @@ namespace Throng.Engine.Routines;
 /// </summary>
 public sealed class Routine
 {
+    // The innermost running iterator; the ones it is nested in wait below it, oldest first. Most
+    // routines never nest, so the stack is made only when one does.
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _outer;
+
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
-        Stack.Push(body);
-        OwnerEpoch = owner.SceneObject?.LifeEpoch ?? -1;
+        _top = body;
+        OwnerObject = owner.SceneObject;
+        OwnerEpoch = OwnerObject?.LifeEpoch ?? -1;
     }
 
     public Component Owner { get; }
@@ -21,7 +27,8 @@ public sealed class Routine
     /// <summary>True once the routine has finished, was stopped, or lost its owner.</summary>
     public bool IsDone { get; internal set; }
 
-    internal Stack<IEnumerator> Stack { get; } = new();
+    /// <summary>The iterator to move on next, or null once every iterator has ended.</summary>
+    internal IEnumerator? Top => _top;
 
     internal int OwnerEpoch { get; }
 
@@ -38,7 +45,19 @@ public sealed class Routine
     internal List<Routine>? Waiters { get; set; }
 
     internal bool OwnerAlive =>
-        !Owner.IsDestroyed && Owner.SceneObject is { IsDestroyed: false, ActiveInHierarchy: true } o && o.LifeEpoch == OwnerEpoch;
+        OwnerObject is { IsDestroyed: false, ActiveInHierarchy: true } o && o.LifeEpoch == OwnerEpoch && !Owner.IsDestroyed;
+
+    // A component never moves to another object, so its object is kept here to save a hop.
+    private SceneObject? OwnerObject { get; }
+
+    internal void Push(IEnumerator nested)
+    {
+        (_outer ??= new Stack<IEnumerator>()).Push(_top!);
+        _top = nested;
+    }
+
+    /// <summary>Drops the iterator that ended; the one it was nested in, if any, goes on.</summary>
+    internal void Pop() => _top = _outer is { Count: > 0 } outer ? outer.Pop() : null;
 }
 
 internal enum RoutineWake

@@ -216,31 +216,31 @@ public sealed class RoutineScheduler
         }
     }
 
-    /// <summary>Moves the iterator on; false when the routine has finished or lost its owner.</summary>
+    /// <summary>
+    /// Moves the iterator on; false when the routine has finished or lost its owner. Callers check
+    /// that the routine is running and its owner alive before.
+    /// </summary>
     private bool Step(Routine r)
     {
         var resumedFrom = r.Wake;
         var resumedAt = r.WakeTime;
         while (true)
         {
+            var top = r.Top!;
+            var moved = top.MoveNext();
             if (r.IsDone || !r.OwnerAlive)
             {
+                // The routine stopped itself, or disabled or destroyed its owner, while running.
                 return false;
             }
-            var top = r.Stack.Peek();
-            if (!top.MoveNext())
+            if (!moved)
             {
-                r.Stack.Pop();
-                if (r.Stack.Count == 0)
+                r.Pop();
+                if (r.Top is null)
                 {
                     return false;
                 }
                 continue;
-            }
-            if (r.IsDone)
-            {
-                // The routine stopped itself (or its owner) while running.
-                return false;
             }
             switch (top.Current)
             {
@@ -266,7 +266,7 @@ public sealed class RoutineScheduler
                     (other.Waiters ??= []).Add(r);
                     return true;
                 case IEnumerator nested:
-                    r.Stack.Push(nested);
+                    r.Push(nested);
                     continue;
                 default:
                     throw new InvalidOperationException($"A routine of {r.Owner.GetType().Name} yielded {top.Current.GetType().Name}, which is not a wait.");
