@@ -263,7 +263,10 @@ public sealed class RoutineScheduler
                     }
                     r.Wake = RoutineWake.OtherRoutine;
                     r.WaitingFor = other;
-                    (other.Waiters ??= []).Add(r);
+                    var waiters = other.Waiters ??= [];
+                    // Waiters stopped meanwhile would pile up on a routine that runs for long.
+                    waiters.RemoveAll(IsFinished);
+                    waiters.Add(r);
                     return true;
                 case IEnumerator nested:
                     r.Push(nested);

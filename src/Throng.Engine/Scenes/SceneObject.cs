@@ -66,9 +66,13 @@ public sealed class SceneObject
     /// </summary>
     public void SetParent(SceneObject? parent, bool keepWorld = true)
     {
-        if (IsDestroyed || parent is { IsDestroyed: true })
+        if (IsDestroyed)
         {
-            throw new InvalidOperationException($"'{Name}' cannot be re-parented: it or '{parent?.Name}' was destroyed.");
+            throw new InvalidOperationException($"'{Name}' was destroyed and cannot be re-parented.");
+        }
+        if (parent is { IsDestroyed: true })
+        {
+            throw new InvalidOperationException($"'{Name}' cannot join '{parent.Name}', which was destroyed.");
         }
         if (Scene is null && parent?.Scene is not null)
         {
