@@ -248,6 +248,40 @@ public sealed class RoutineWaitTests
     }
 
     [Fact]
+    public void A_routine_that_destroys_its_own_object_or_a_later_ones_ends_them_at_once()
+    {
+        var (scene, host, log) = Setup();
+        var victim = scene.CreateObject("victim").AddComponent<Host>();
+        IEnumerator Destroyer()
+        {
+            yield return null;
+            scene.Destroy(victim.SceneObject);
+            log.Add("destroyed victim");
+            scene.Destroy(host.SceneObject);
+            log.Add("destroyed self");
+            yield return null;
+            log.Add("never");
+        }
+        IEnumerator Victim()
+        {
+            while (true)
+            {
+                log.Add($"victim {scene.Time.FrameCount}");
+                yield return null;
+            }
+        }
+        var destroyer = host.StartRoutine(Destroyer());
+        var victimRoutine = victim.StartRoutine(Victim());
+
+        Steps(scene, 3);
+
+        // The iterator runs on to its next yield (C# cannot stop it half-way), then ends.
+        Assert.Equal(["victim 0", "destroyed victim", "destroyed self"], log);
+        Assert.True(destroyer.IsDone && victimRoutine.IsDone);
+        Assert.Equal(0, scene.Routines.Count);
+    }
+
+    [Fact]
     public void A_routine_that_throws_ends_and_the_others_keep_running()
     {
         var (scene, host, _) = Setup();
