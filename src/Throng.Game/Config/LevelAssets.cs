@@ -1,3 +1,4 @@
+using Throng.Engine.Rendering;
 using Throng.Engine.Scenes;
 using Throng.Game.Levels;
 
@@ -19,7 +20,7 @@ public sealed class LevelAssets
     public SceneObject? unit;
 
     /// <summary>The burst made where a unit dies, tinted with the unit's colour.</summary>
-    public SceneObject? unitDestroyParticle;
+    public ParticleEffect? unitDestroyParticle;
 
-    public SceneObject? completeParticle;
+    public ParticleEffect? completeParticle;
 }

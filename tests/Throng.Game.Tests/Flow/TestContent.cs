@@ -30,7 +30,11 @@ internal sealed class TestContent : Dictionary<string, string>, IContentSource
         {
             this[$"levels/{name}.json"] = $$"""
                 { "name": "Level {{name}}", "position": [0, 0, 5], "components": [ { "type": "LevelPrefab" } ],
-                  "children": [ { "name": "Ground", "components": [ { "type": "LevelPrefabProbe" } ] } ] }
+                  "children": [
+                    { "name": "Ground", "components": [ { "type": "LevelPrefabProbe" } ] },
+                    { "name": "Geometry", "components": [ { "type": "StaticBatchingg" } ], "children": [
+                        { "name": "Floor", "components": [ { "type": "MeshRenderer" } ] },
+                        { "name": "Hidden", "active": false, "components": [ { "type": "MeshRenderer" } ] } ] } ] }
                 """;
         }
         // Placed and turned away from the origin, so tests see the factories override both.

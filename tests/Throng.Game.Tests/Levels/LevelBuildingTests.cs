@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Engine.Rendering;
 using Throng.Game.Levels;
 using Throng.Game.Tests.Flow;
 
@@ -103,5 +104,15 @@ public sealed class LevelBuildingTests
         Assert.False(member.IsDestroyed);
         game.Scene.Destroy(crowd);
         Assert.True(member.IsDestroyed);
+    }
+
+    [Fact]
+    public void Static_batching_combines_the_active_meshes_below_it_into_its_object()
+    {
+        var game = GameHarness.Start();
+        var geometry = game.Level!.Find("Geometry")!;
+
+        Assert.Same(geometry, geometry.Find("Floor")!.GetComponent<MeshRenderer>()!.StaticBatchRoot);
+        Assert.False(geometry.Find("Hidden")!.GetComponent<MeshRenderer>()!.IsStaticBatched);
     }
 }
