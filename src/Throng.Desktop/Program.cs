@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Throng.Desktop.Hosting;
+using Throng.Engine.Content;
 using Throng.Engine.Core;
 using Throng.Game.Hosting;
 
@@ -15,6 +16,12 @@ public static class Program
         }
         catch (HostException ex)
         {
+            Console.Error.WriteLine($"Throng: {ex.Message}");
+            return HostException.ExitCode;
+        }
+        catch (ContentException ex)
+        {
+            // A faulty content file stops the start: its message names the file and the place.
             Console.Error.WriteLine($"Throng: {ex.Message}");
             return HostException.ExitCode;
         }

@@ -36,11 +36,20 @@ public sealed class HeadlessRunnerTests
     {
         string Snapshot(int seed)
         {
-            var session = GameSession.Start(new HostSettings(seed, Path.GetTempPath(), "content", new Log()));
-            HeadlessRunner.Run(new FrameDriver(session.Scene), 120);
-            var stream = new MemoryStream();
-            DumpWriter.Write(session.Scene, stream);
-            return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+            // Each run starts from no stored progress, in a data folder of its own.
+            var data = Directory.CreateTempSubdirectory("throng-seed-").FullName;
+            try
+            {
+                var session = GameSession.Start(new HostSettings(seed, data, HostFolders.ResolveContent(null), new Log()));
+                HeadlessRunner.Run(new FrameDriver(session.Scene), 120);
+                var stream = new MemoryStream();
+                DumpWriter.Write(session.Scene, stream);
+                return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+            }
+            finally
+            {
+                Directory.Delete(data, recursive: true);
+            }
         }
 
         Assert.Equal(Snapshot(3), Snapshot(3));

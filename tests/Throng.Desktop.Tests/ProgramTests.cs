@@ -12,6 +12,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--headless --frames 1 --input {dir}/missing.txt", "cannot read input script")]
     [InlineData("--headless --frames 1 --input {dir}/bad.txt", "bad.txt:2: unknown event \"jump\"")]
     [InlineData("--headless --frames 1 --content {dir}/nowhere", "content folder")]
+    [InlineData("--headless --frames 1 --content {dir}", "scenes/main.json: /: the file does not exist")]
     [InlineData("--headless --frames 1 --dump {dir}/no/such/dir/d.json", "cannot write dump")]
     [InlineData("--check-png {dir}/bad.txt", "not a readable image")]
     public void Bad_arguments_and_files_print_one_line_and_exit_with_status_2(string line, string message)

@@ -9,7 +9,7 @@ namespace Throng.Game.Config;
 /// boot state loads them; completing a level and the level launcher change the level counters.
 /// The stored high score and piggy bank only ever grow through the properties.
 /// </summary>
-public sealed class StorageManager : Component
+public sealed class StorageManager : Component, IStateSummary
 {
     public const string HIGH_SCORE_LEVEL_KEY = "HighScoreLevelIndex";
     public const string SCORE_MONEY_KEY = "ScoreMoneyKey";
@@ -109,6 +109,10 @@ public sealed class StorageManager : Component
         get => Settings.GetInt(LEVEL_INDEX_SORT_KEY);
         set => Settings.SetInt(LEVEL_INDEX_SORT_KEY, value);
     }
+
+    /// <summary>The four counters in memory, for scene snapshots.</summary>
+    public string Summary =>
+        $"level {_currentLevelIndex}, template {_currentLevelSortIndex}, money {_currentMoneyIndex}, piggy bank {_currentPiggyBankIndex}";
 
     private IStoredSettings Settings => _settings ?? throw new InvalidOperationException(
         $"{nameof(StorageManager)} on '{SceneObject.Name}' has no stored settings; it must be made by the container.");

@@ -1,5 +1,9 @@
+using Throng.Engine.Content;
 using Throng.Engine.Scenes;
+using Throng.Engine.Settings;
 using Throng.Engine.UI;
+using Throng.Game.Analytics;
+using Throng.Game.Flow;
 
 namespace Throng.Game.Hosting;
 
@@ -20,12 +24,23 @@ public sealed class GameSession
     /// <summary>The live scene; the host steps it with <see cref="Scene.Step"/>.</summary>
     public Scene Scene { get; }
 
-    /// <summary>Builds the scene and starts the game in it.</summary>
+    /// <summary>
+    /// Builds the scene and starts the game in it: the main scene is loaded from the content folder
+    /// with the configuration and templates it refers to, the stored progress is opened in the data
+    /// folder, and the game boots and builds its first level.
+    /// </summary>
+    /// <exception cref="ContentException">A content file is missing or faulty; the message names the file and the place.</exception>
     public static GameSession Start(HostSettings settings)
     {
         var scene = new Scene(settings.Seed, settings.Log);
         UiInput.Attach(scene);
-        DemoScene.Build(scene);
+        var content = GameStartup.OpenContent(new FolderContentSource(settings.ContentFolder));
+        var storedSettings = StoredSettings.Open(settings.DataFolder, settings.Log);
+        GameStartup.Run(scene, content, container =>
+        {
+            container.Bind<IStoredSettings>().ToInstance(storedSettings);
+            AnalyticsServices.BindFileServices(container, settings.DataFolder, settings.Log);
+        });
         settings.Log.Info($"Game started (seed {settings.Seed}).");
         return new GameSession(settings, scene);
     }

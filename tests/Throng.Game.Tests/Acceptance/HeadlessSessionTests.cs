@@ -1,0 +1,81 @@
+using System.Text.Json;
+using Throng.Engine.Core;
+using Throng.Engine.Input;
+using Throng.Engine.UI;
+using Throng.Game.Config;
+using Throng.Game.Hosting;
+using Throng.Game.Levels;
+
+namespace Throng.Game.Tests.Acceptance;
+
+/// <summary>Runs the shipped content the way the headless host does: a script of input by frame, fixed 1/60 s steps.</summary>
+public sealed class HeadlessSessionTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("throng-session-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    [Fact]
+    public void A_tap_and_two_completions_leave_the_game_on_the_third_level_with_progress_and_reports_on_disk()
+    {
+        var script = InputScript.Parse("""
+            10 down 270 480
+            10 up 270 480
+            100 key W down
+            100 key W up
+            300 key W down
+            300 key W up
+            """);
+        var log = new Log();
+        var errors = new LogRecorder(log);
+        var session = GameSession.Start(new HostSettings(0, _data, ContentFolder(), log));
+        var scene = session.Scene;
+        Run(session, script, 400);
+
+        var storage = scene.FindFirst<StorageManager>()!;
+        Assert.StartsWith("level 2,", storage.Summary);
+        using (var stored = JsonDocument.Parse(File.ReadAllText(Path.Combine(_data, "settings.json"))))
+        {
+            Assert.Equal(2, stored.RootElement.GetProperty(StorageManager.HIGH_SCORE_LEVEL_KEY).GetInt32());
+        }
+        var progression = File.ReadAllLines(Path.Combine(_data, "analytics.jsonl"))
+            .Select(line => JsonDocument.Parse(line).RootElement)
+            .Where(e => e.GetProperty("operation").GetString() == "progression")
+            .Select(e => $"{e.GetProperty("status").GetString()} {e.GetProperty("progression01").GetString()}");
+        Assert.Equal(["start Level - 1", "complete Level - 2", "complete Level - 3"], progression);
+
+        // The second completion's window shows 3 s after it, and its button builds the next level.
+        var window = scene.Find("Main/UICanvas/CompleteWindow")!;
+        Assert.False(window.ActiveSelf);
+        Run(session, script, 90);
+        Assert.True(window.ActiveSelf);
+        var level = scene.FindFirst<LevelCreator>()!.CurrentLevel!;
+        Assert.True(window.GetComponentInChildren<Button>()!.Click());
+        Assert.True(level.IsDestroyed);
+        Assert.False(window.ActiveSelf);
+        Assert.NotNull(scene.FindFirst<LevelCreator>()!.CurrentLevel);
+        Assert.Empty(errors.Errors);
+    }
+
+    private static void Run(GameSession session, InputScript script, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            script.Feed(session.Scene.Time.FrameCount + 1, session.Scene.Input);
+            session.Scene.Step(1f / 60f);
+        }
+    }
+
+    private static string ContentFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var content = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(content, "scenes", "main.json")))
+            {
+                return content;
+            }
+        }
+        throw new DirectoryNotFoundException("No content folder with scenes/main.json above the test's folder.");
+    }
+}
