@@ -30,23 +30,10 @@ internal static class ShapeMeshes
                 b.AddQuad(new(-0.5f, 0f, -0.5f), new(-0.5f, 0f, 0.5f), new(0.5f, 0f, 0.5f), new(0.5f, 0f, -0.5f));
                 break;
             case MeshShape.Figure:
-                AddFigure(b);
-                break;
+                return FigureMeshes.Build(FigurePose.Stand, 0f);
             default:
                 throw new ArgumentOutOfRangeException(nameof(shape), shape, "No geometry for this shape.");
         }
         return b;
-    }
-
-    // 108 triangles: legs, body, arms, head and a nose that shows which way the figure faces.
-    private static void AddFigure(MeshBuilder b)
-    {
-        b.AddBox(new(-0.09f, 0.21f, 0f), new(0.14f, 0.42f, 0.16f));
-        b.AddBox(new(0.09f, 0.21f, 0f), new(0.14f, 0.42f, 0.16f));
-        b.AddBox(new(0f, 0.6f, 0f), new(0.36f, 0.38f, 0.22f));
-        b.AddBox(new(-0.24f, 0.6f, 0f), new(0.1f, 0.36f, 0.12f));
-        b.AddBox(new(0.24f, 0.6f, 0f), new(0.1f, 0.36f, 0.12f));
-        b.AddEllipsoid(new(0f, 0.89f, 0f), new(0.13f), rings: 4, slices: 6);
-        b.AddBox(new(0f, 0.89f, 0.13f), new(0.05f, 0.05f, 0.06f));
     }
 }

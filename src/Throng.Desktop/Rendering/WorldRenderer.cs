@@ -22,16 +22,30 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<TrailRenderer> _trails = [];
     private Material _material;
     private readonly bool _instanced;
+    private readonly int _figureBase;
 
     public WorldRenderer()
     {
+        // One mesh and batch per shape, then one per figure frame in place of the still figure.
         var shapes = Enum.GetValues<MeshShape>();
-        _meshes = new Mesh[shapes.Length];
-        _batches = new InstanceBatch[shapes.Length];
+        _figureBase = shapes.Length;
+        _meshes = new Mesh[shapes.Length + FigureMeshes.TotalFrames];
         foreach (var shape in shapes)
         {
-            _meshes[(int)shape] = ShapeMeshes.Build(shape).Upload();
-            _batches[(int)shape] = new InstanceBatch();
+            if (shape != MeshShape.Figure)
+            {
+                _meshes[(int)shape] = ShapeMeshes.Build(shape).Upload();
+            }
+        }
+        var frame = _figureBase;
+        foreach (var figure in FigureMeshes.BuildAll())
+        {
+            _meshes[frame++] = figure.Upload();
+        }
+        _batches = new InstanceBatch[_meshes.Length];
+        for (var i = 0; i < _batches.Length; i++)
+        {
+            _batches[i] = new InstanceBatch();
         }
         _material = Raylib.LoadMaterialDefault();
         _instanced = InstancedShader.TryLoad(new Vector3(0.35f, 1f, -0.45f), out var shader);
@@ -76,7 +90,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         foreach (var mesh in _meshes)
         {
-            Raylib.UnloadMesh(mesh);
+            if (mesh.VaoId != 0)
+            {
+                Raylib.UnloadMesh(mesh);
+            }
         }
         if (_instanced)
         {
@@ -99,7 +116,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     // Interface lives on canvases and is drawn by its own passes.
                     return;
                 case MeshRenderer { Enabled: true } mesh:
-                    _batches[(int)mesh.Shape].Add(mesh.GetDrawMatrix(), mesh.DrawColor);
+                    var slot = mesh.Shape == MeshShape.Figure ? _figureBase + FigureMeshes.Frame(mesh.Pose, mesh.PosePhase) : (int)mesh.Shape;
+                    _batches[slot].Add(mesh.GetDrawMatrix(), mesh.DrawColor);
                     break;
                 case ParticleEffect { Enabled: true, IsPlaying: true } effect:
                     AddParticles(effect);
