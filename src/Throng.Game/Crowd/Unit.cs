@@ -1,0 +1,176 @@
+using System.Collections;
+using Throng.Engine.Animation;
+using Throng.Engine.Content;
+using Throng.Engine.Rendering;
+using Throng.Engine.Routines;
+using Throng.Engine.Scenes;
+using Throng.Game.Config;
+using Throng.Game.Flow;
+
+namespace Throng.Game.Crowd;
+
+/// <summary>
+/// One small figure: a neutral wanderer, a follower, a crowd's leader or a figure that does nothing.
+/// What it does is decided by its type alone: every frame it hands its fight step and its movement
+/// to the role object of its current type, so whoever changes the type changes the figure's
+/// behaviour from the next hand-over on. It also holds what every role shares: the contact rule,
+/// the animation parameters and the flags the roles and the crowd read.
+/// </summary>
+public sealed partial class Unit : Component, ICoroutineRunner
+{
+    private UnitType _unitType;
+    private AnimationController? _animator;
+    private GameConfig _gameConfig = null!;
+    private GameManager _gameManager = null!;
+    private UnitNeutral _unitNeutral = null!;
+    private UnitGroupMember _unitGroupMember = null!;
+    private UnitGroupLeader _unitGroupLeader = null!;
+    private UnitInActive _unitInActive = null!;
+    private Renderer? _renderer;
+
+    /// <summary>The unit is on its feet; a follower does not move while it is false.</summary>
+    [NotSerialized]
+    public bool IsStendUp { get; set; } = true;
+
+    /// <summary>The unit has been thrown at a static target; it stays set until the unit is destroyed.</summary>
+    [NotSerialized]
+    public bool IsAttackStatic { get; set; }
+
+    /// <summary>The unit has fallen as a follower and lies on the ground until a crowd recruits it.</summary>
+    [NotSerialized]
+    public bool IsDead { get; set; }
+
+    /// <summary>
+    /// The crowd or zone the unit belongs to or last belonged to. It keeps pointing at a crowd after
+    /// the unit has left the crowd's list (a fallen or thrown follower).
+    /// </summary>
+    [NotSerialized]
+    public UnitGroup? UnitGroup { get; set; }
+
+    public UnitType GetUnitType => _unitType;
+
+    /// <summary>Changes the role; the next frame hands over to the new role object.</summary>
+    public UnitType SetUnitType
+    {
+        set => _unitType = value;
+    }
+
+    internal GameConfig GameConfig => _gameConfig;
+
+    public void Construct(GameConfig gameConfig, GameManager gameManager)
+    {
+        _gameConfig = gameConfig;
+        _gameManager = gameManager;
+    }
+
+    /// <summary>Starts a routine on the unit's object; it ends when the unit is deactivated or destroyed.</summary>
+    public Routine StartCoroutine(IEnumerator routine) => StartRoutine(routine);
+
+    /// <summary>A follower recomputes its place in the formation from its index; other types do nothing.</summary>
+    public void CalculateUnitOffSet()
+    {
+        if (_unitType == UnitType.GroupMember)
+        {
+            _unitGroupMember.CalculateUnitOffSet();
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="CalculateUnitOffSet()"/> for a unit known to stand at <paramref name="index"/> in
+    /// its group's list, which spares the search when the group walks its whole list.
+    /// </summary>
+    internal void CalculateUnitOffSet(int index)
+    {
+        if (_unitType == UnitType.GroupMember)
+        {
+            _unitGroupMember.CalculateUnitOffSet(index);
+        }
+    }
+
+    /// <summary>Throws the unit at its group's static target, whatever its type.</summary>
+    public void AttackStatic() => _unitGroupMember.AttackStatic();
+
+    /// <summary>Kills or knocks down the unit through the role of its current type.</summary>
+    public void Dead(float timeDead) => CurentUnit().Dead(timeDead);
+
+    public void StartVictoryAnimate() => _animator?.SetTrigger(UnitAnimation.Victory);
+
+    /// <summary>The leader's win gesture, whatever the unit's type.</summary>
+    public void Win() => _unitGroupLeader.Win();
+
+    protected override void OnFirstFrame()
+    {
+        if (_gameConfig is null || _gameManager is null)
+        {
+            Scene.Log.Error($"Unit '{SceneObject.Path}' was made without injection; make units through the container.");
+            Enabled = false;
+            return;
+        }
+        UnitGroup = GetComponentInParent<UnitGroup>();
+        _animator = GetComponentInChildren<AnimationController>();
+        _renderer = GetComponentInChildren<Renderer>();
+        if (_animator is null || _renderer is null)
+        {
+            Scene.Log.Error($"Unit '{SceneObject.Path}' needs an AnimationController and a Renderer on it or below it.");
+        }
+        _animator?.SetFloat(UnitAnimation.Random, Scene.Random.Range(0f, 1f));
+        if (GetComponent<UnitGroup>() is { } crowd)
+        {
+            // The object that carries a crowd is that crowd's leader, first in its list.
+            _unitType = UnitType.GroupLeader;
+            UnitGroup = crowd;
+            crowd.Add(this);
+        }
+        _unitNeutral = new UnitNeutral(this, this, _gameConfig);
+        _unitGroupMember = new UnitGroupMember(this, this, _gameConfig);
+        _unitGroupLeader = new UnitGroupLeader(this, this, _gameConfig);
+        _unitInActive = new UnitInActive();
+    }
+
+    protected override void OnFrame()
+    {
+        // The role is looked up afresh, so a role change made by the fight step applies to the move.
+        if (_gameManager.ActiveState == State.Playing && !IsDead)
+        {
+            CurentUnit().AttackAnimate();
+        }
+        if (!IsDead)
+        {
+            CurentUnit().Move();
+        }
+        RumAnimate();
+        if (_unitType == UnitType.Inactive)
+        {
+            _animator?.SetBool(UnitAnimation.Attack, false);
+        }
+    }
+
+    private IUnit CurentUnit() => _unitType switch
+    {
+        UnitType.GroupMember => _unitGroupMember,
+        UnitType.GroupLeader => _unitGroupLeader,
+        UnitType.Inactive => _unitInActive,
+        _ => _unitNeutral,
+    };
+
+    /// <summary>"Running" follows whether anything moved, turned or scaled the unit since the last frame.</summary>
+    private void RumAnimate()
+    {
+        var transform = Transform;
+        if (transform.HasChanged)
+        {
+            _animator?.SetBool(UnitAnimation.Running, true);
+            transform.HasChanged = false;
+        }
+        else
+        {
+            _animator?.SetBool(UnitAnimation.Running, false);
+        }
+    }
+
+    private IEnumerator StandUp()
+    {
+        yield return Wait.Seconds(_gameConfig.UnitsConfig.TimeStandUp);
+        IsStendUp = true;
+    }
+}

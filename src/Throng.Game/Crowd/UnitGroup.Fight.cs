@@ -1,0 +1,56 @@
+using System.Collections;
+using System.Numerics;
+using Throng.Engine.Routines;
+
+namespace Throng.Game.Crowd;
+
+public sealed partial class UnitGroup
+{
+    /// <summary>
+    /// One hit of a fight. Whatever the damage, it costs exactly one unit: the follower nearest the
+    /// enemy leader falls, or, with the leader alone, the leader is knocked down, the enemy leader
+    /// makes its win gesture if the fight was on, and the fight is over for both crowds.
+    /// </summary>
+    public void TakeDamage(float damage)
+    {
+        if (_units.Count >= 2)
+        {
+            var enemyLeader = TargetEnemy!.Transform.Position;
+            Unit? nearest = null;
+            var nearestDistance = float.PositiveInfinity;
+            foreach (var unit in _units)
+            {
+                if (unit.GetUnitType != UnitType.GroupMember)
+                {
+                    continue;
+                }
+                var distance = Vector3.DistanceSquared(unit.Transform.Position, enemyLeader);
+                if (distance < nearestDistance)
+                {
+                    nearest = unit;
+                    nearestDistance = distance;
+                }
+            }
+            nearest?.Dead(1f);
+        }
+        else if (_units.Count == 1)
+        {
+            _units[0].Dead(_gameConfig.UnitsConfig.FailTime);
+            if (IsAttack)
+            {
+                TargetEnemy!.Win();
+            }
+            IsAttack = false;
+            IsDestroy = true;
+            TargetEnemy!.IsAttack = false;
+        }
+        StartRoutine(TakeDamageCoroutine());
+    }
+
+    /// <summary>Places close up two seconds after each hit.</summary>
+    private IEnumerator TakeDamageCoroutine()
+    {
+        yield return OneSecond;
+        StartRoutine(CalculateUnitsOffSet());
+    }
+}

@@ -1,0 +1,148 @@
+using System.Collections;
+using Throng.Engine.Content;
+using Throng.Engine.Rendering;
+using Throng.Engine.Routines;
+using Throng.Engine.Scenes;
+using Throng.Game.Config;
+using Throng.Game.Levels;
+
+namespace Throng.Game.Crowd;
+
+/// <summary>
+/// A list of units and the state of the crowd they form. On a player or enemy object it is a crowd
+/// whose first unit is its leader: it sends units against static targets, takes the hits of
+/// fights and closes up the followers' places. On any other object it is a zone of loose units.
+/// </summary>
+public sealed partial class UnitGroup : Component
+{
+    private static readonly Wait OneSecond = Wait.Seconds(1f);
+
+    [Serialized]
+    private List<Unit> _units = [];
+    private GameConfig _gameConfig = null!;
+    private LevelParent _levelParent = null!;
+    private bool _isTime = true;
+
+    // Scratch for the effects of one death.
+    private readonly List<ParticleEffect> _particles = [];
+    private bool _reportedNoParticle;
+
+    /// <summary>The static target of the crowd's last static attack; it stays set after the attack.</summary>
+    [NotSerialized]
+    public IDamage? Target { get; set; }
+
+    /// <summary>The crowd this crowd fights or last fought; it stays set after the fight.</summary>
+    [NotSerialized]
+    public UnitGroup? TargetEnemy { get; set; }
+
+    /// <summary>The crowd sends its units against <see cref="Target"/>.</summary>
+    [NotSerialized]
+    public bool IsAttackStatic { get; set; }
+
+    /// <summary>The crowd fights <see cref="TargetEnemy"/>.</summary>
+    [NotSerialized]
+    public bool IsAttack { get; set; }
+
+    /// <summary>The crowd has been beaten: its leader lies knocked down.</summary>
+    [NotSerialized]
+    public bool IsDestroy { get; set; }
+
+    public int UnitsNum => _units.Count;
+
+    /// <summary>The list itself, not a copy; in a crowd, index 0 is the leader.</summary>
+    public List<Unit> GetUnits => _units;
+
+    public UnitGroup GetUnitGroup => this;
+
+    /// <summary>The crowd's strength as enemy crowds weigh it: its number of units.</summary>
+    public float GetDPSGroup => _units.Count;
+
+    public bool IsNotOne => _units.Count > 1;
+
+    public void Construct(GameConfig gameConfig, LevelParent levelParent)
+    {
+        _gameConfig = gameConfig;
+        _levelParent = levelParent;
+    }
+
+    /// <summary>Appends a unit; duplicates are not looked for.</summary>
+    public void Add(Unit unit) => _units.Add(unit);
+
+    /// <summary>Removes the unit's first occurrence, if it is there.</summary>
+    public void Remove(Unit unit) => _units.Remove(unit);
+
+    /// <summary>Removes the unit, shows its death burst and destroys it 0.2 s later; the others close up.</summary>
+    public void DestroyUnit(Unit unit)
+    {
+        Remove(unit);
+        DeadParticle(unit);
+        Scene.Destroy(unit.SceneObject, 0.2f);
+        StartRoutine(CalculateUnitsOffSet());
+    }
+
+    /// <summary>Removes the last unit with its death burst and destroys it after <paramref name="time"/> seconds.</summary>
+    public void DestroyLastUnit(float time)
+    {
+        var last = _units[^1];
+        DeadParticle(last);
+        Remove(last);
+        Scene.Destroy(last.SceneObject, time);
+    }
+
+    /// <summary>The leader makes its win gesture.</summary>
+    public void Win() => _units[0].Win();
+
+    /// <summary>Every unit in the list celebrates; units lying outside the list do not.</summary>
+    public void StartVictoryAnimate()
+    {
+        foreach (var unit in _units)
+        {
+            unit.StartVictoryAnimate();
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (IsAttackStatic)
+        {
+            StartRoutine(AttackStaticCoroutine());
+        }
+    }
+
+    /// <summary>A burst of the unit's colour (the crowd's, or the lying look) where it stands, under the level root.</summary>
+    private void DeadParticle(Unit unit)
+    {
+        var template = _gameConfig.LevelAssets.unitDestroyParticle;
+        if (template is null)
+        {
+            if (!_reportedNoParticle)
+            {
+                _reportedNoParticle = true;
+                Scene.Log.Error($"LevelAssets.unitDestroyParticle is not set; units of '{SceneObject.Path}' die without a burst.");
+            }
+            return;
+        }
+        var effect = Scene.Instantiate(template, unit.Transform.Position, System.Numerics.Quaternion.Identity, _levelParent.GetParent);
+        var color = unit.SceneObject.GetComponentInChildren<Renderer>()?.DrawColor ?? Color.White;
+        _particles.Clear();
+        effect.GetComponentsInChildren(_particles, includeInactive: true);
+        foreach (var particle in _particles)
+        {
+            particle.StartColor = color;
+            particle.Play();
+        }
+        _particles.Clear();
+        Scene.Destroy(effect, 0.5f);
+    }
+
+    /// <summary>A second after a unit has left, every follower takes the place of its index now.</summary>
+    private IEnumerator CalculateUnitsOffSet()
+    {
+        yield return OneSecond;
+        // In list order, so each unit's index is the loop's.
+        for (var i = 0; i < _units.Count; i++)
+        {
+            _units[i].CalculateUnitOffSet(i);
+        }
+    }
+}

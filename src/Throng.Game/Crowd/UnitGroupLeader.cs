@@ -1,0 +1,55 @@
+using System.Collections;
+using Throng.Engine.Animation;
+using Throng.Engine.Routines;
+using Throng.Game.Config;
+using Throng.Game.Flow;
+
+namespace Throng.Game.Crowd;
+
+/// <summary>
+/// The role of a crowd's leader: a follower that follows nobody (the player or an enemy moves its
+/// object), is knocked down and gets up again instead of dying, and kicks when it wins a fight.
+/// </summary>
+public sealed class UnitGroupLeader : UnitGroupMember
+{
+    private readonly Unit _unit;
+    private readonly ICoroutineRunner _coroutineRunner;
+    private AnimationController? _animator;
+    private readonly GameConfig _gameConfig;
+
+    public UnitGroupLeader(Unit unit, ICoroutineRunner coroutineRunner, GameConfig gameConfig)
+        : base(unit, coroutineRunner, gameConfig)
+    {
+        _unit = unit;
+        _coroutineRunner = coroutineRunner;
+        _gameConfig = gameConfig;
+        Init();
+    }
+
+    public override void Move()
+    {
+    }
+
+    /// <summary>Knocks the leader down for <paramref name="timeDead"/> seconds; it stays first in its crowd's list.</summary>
+    public override void Dead(float timeDead)
+    {
+        _unit.SetUnitType = UnitType.Inactive;
+        _animator?.SetBool(UnitAnimation.Dead, true);
+        _animator?.SetTrigger(UnitAnimation.DeadTriger);
+        _coroutineRunner.StartCoroutine(DeadCoroutine(timeDead));
+    }
+
+    /// <summary>The gesture when the enemy crowd's last unit falls.</summary>
+    public void Win() => _animator?.SetTrigger(UnitAnimation.WinKick);
+
+    private void Init() => _animator = _unit.GetComponentInChildren<AnimationController>();
+
+    private IEnumerator DeadCoroutine(float timeDead)
+    {
+        yield return Wait.Seconds(timeDead);
+        _animator?.SetBool(UnitAnimation.Dead, false);
+        _unit.UnitGroup!.IsDestroy = false;
+        yield return Wait.Seconds(_gameConfig.UnitsConfig.TimeStandUp);
+        _unit.SetUnitType = UnitType.GroupLeader;
+    }
+}

@@ -1,0 +1,17 @@
+namespace Throng.Game.Crowd;
+
+/// <summary>The role of a unit that does nothing: a fallen follower, a knocked-down leader, a captive.</summary>
+public sealed class UnitInActive : IUnit
+{
+    public void Move()
+    {
+    }
+
+    public void Dead(float timeDead)
+    {
+    }
+
+    public void AttackAnimate()
+    {
+    }
+}

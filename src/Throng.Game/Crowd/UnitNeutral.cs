@@ -1,0 +1,101 @@
+using System.Collections;
+using System.Numerics;
+using Throng.Engine.Physics;
+using Throng.Engine.Rendering;
+using Throng.Engine.Routines;
+using Throng.Engine.Tweens;
+using Throng.Game.Config;
+using Throng.Game.Flow;
+
+namespace Throng.Game.Crowd;
+
+/// <summary>
+/// The role of a unit that belongs to no crowd: it walks straight ahead, turns away from walls its
+/// feelers meet and picks a new random heading every 3 to 5 seconds.
+/// </summary>
+public sealed class UnitNeutral : IUnit
+{
+    /// <summary>Feelers reach this far; a wall nearer than this turns the unit.</summary>
+    internal const float FeelerReach = 2f;
+
+    // The feelers turn the local forward axis by 45 radians each way (about 58.31 degrees once the
+    // whole turns are taken off), which reaches wider than a 45-degree cone would.
+    private static readonly Vector3 LeftFeeler = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -45f));
+    private static readonly Vector3 RightFeeler = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 45f));
+    private static readonly Color FeelerColor = new(0f, 1f, 0f);
+
+    private readonly Unit _unit;
+    private CharacterController? _chController;
+    private readonly ICoroutineRunner _coroutineRunner;
+    private bool _isTimeRandomRotate = true;
+    private readonly GameConfig _gameConfig;
+
+    public UnitNeutral(Unit unit, ICoroutineRunner coroutineRunner, GameConfig gameConfig)
+    {
+        _unit = unit;
+        _coroutineRunner = coroutineRunner;
+        _gameConfig = gameConfig;
+        Init();
+    }
+
+    public void Move()
+    {
+        var transform = _unit.Transform;
+        _chController?.Move(transform.Forward * (_unit.Scene.Time.DeltaTime * _gameConfig.UnitsConfig.NeutralUnitVelocity));
+        TurmFromWall();
+        if (_isTimeRandomRotate)
+        {
+            _coroutineRunner.StartCoroutine(TimerRandom());
+            var heading = _unit.Scene.Random.Range(0, 360);
+            transform.RotateTo(new Vector3(0f, heading, 0f), 1f);
+            _isTimeRandomRotate = false;
+        }
+    }
+
+    public void Dead(float timeDead)
+    {
+    }
+
+    public void AttackAnimate()
+    {
+    }
+
+    private void Init() => _chController = _unit.GetComponent<CharacterController>();
+
+    /// <summary>
+    /// A wall near the left feeler turns the unit right at 180 degrees a second; only when the left
+    /// is clear does a wall near the right feeler turn it left.
+    /// </summary>
+    private void TurmFromWall()
+    {
+        var transform = _unit.Transform;
+        var turn = 180f * _unit.Scene.Time.DeltaTime;
+        var origin = transform.Position + Vector3.UnitY;
+        if (Feels(origin, transform.TransformDirection(LeftFeeler)))
+        {
+            transform.Rotate(Vector3.UnitY, turn);
+            return;
+        }
+        if (Feels(origin, transform.TransformDirection(RightFeeler)))
+        {
+            transform.Rotate(Vector3.UnitY, -turn);
+        }
+    }
+
+    private bool Feels(Vector3 origin, Vector3 direction)
+    {
+        var scene = _unit.Scene;
+        if (!scene.Physics.Raycast(origin, direction, out var hit) || !(hit.Distance < FeelerReach))
+        {
+            return false;
+        }
+        scene.DebugDraw.AddLine(origin, hit.Point, FeelerColor);
+        return true;
+    }
+
+    private IEnumerator TimerRandom()
+    {
+        yield return Wait.Seconds(_unit.Scene.Random.Range(3f, 5f));
+        _isTimeRandomRotate = true;
+    }
+}
