@@ -28,7 +28,7 @@ public sealed class Transform
 
     /// <summary>
     /// Set by every change of this transform or of an ancestor; whoever reads it (a renderer, a
-    /// physics body) clears it.
+    /// physics body) clears it. Assigning the value a transform already holds is not a change.
     /// </summary>
     public bool HasChanged { get; set; } = true;
 
@@ -37,6 +37,10 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            if (value == _localPosition)
+            {
+                return;
+            }
             _localPosition = value;
             MarkChanged();
         }
@@ -47,7 +51,12 @@ public sealed class Transform
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var rotation = Quaternion.Normalize(value);
+            if (rotation == _localRotation)
+            {
+                return;
+            }
+            _localRotation = rotation;
             MarkChanged();
         }
     }
@@ -57,6 +66,10 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (value == _localScale)
+            {
+                return;
+            }
             _localScale = value;
             MarkChanged();
         }

@@ -55,7 +55,8 @@ public sealed partial class Unit : Component, ICoroutineRunner
         set => _unitType = value;
     }
 
-    internal GameConfig GameConfig => _gameConfig;
+    /// <summary>The follower role, for tests that look at places and attack variants.</summary>
+    internal UnitGroupMember MemberRole => _unitGroupMember;
 
     public void Construct(GameConfig gameConfig, GameManager gameManager)
     {

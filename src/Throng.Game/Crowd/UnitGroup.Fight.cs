@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Throng.Engine.Routines;
 
 namespace Throng.Game.Crowd;
 

@@ -18,7 +18,7 @@ public sealed partial class UnitGroup : Component
     private static readonly Wait OneSecond = Wait.Seconds(1f);
 
     [Serialized]
-    private List<Unit> _units = [];
+    private readonly List<Unit> _units = [];
     private GameConfig _gameConfig = null!;
     private LevelParent _levelParent = null!;
     private bool _isTime = true;

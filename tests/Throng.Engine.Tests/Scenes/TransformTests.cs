@@ -150,6 +150,25 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void Assigning_the_values_a_transform_holds_is_not_a_change()
+    {
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child");
+        child.SetParent(parent);
+        parent.Transform.LocalEulerAngles = new Vector3(0f, 30f, 0f);
+        child.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(0f, 75f, 0f));
+        child.Transform.HasChanged = false;
+
+        child.Transform.LocalPosition = child.Transform.LocalPosition;
+        child.Transform.LocalScale = child.Transform.LocalScale;
+        child.Transform.LocalRotation = child.Transform.LocalRotation;
+        Assert.False(child.Transform.HasChanged);
+
+        child.Transform.LocalPosition += new Vector3(0f, 0f, 0.001f);
+        Assert.True(child.Transform.HasChanged);
+    }
+
+    [Fact]
     public void SetParent_keeps_world_values_by_default_and_local_values_when_asked()
     {
         var parent = new SceneObject("parent");
