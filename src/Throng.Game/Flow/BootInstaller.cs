@@ -23,6 +23,10 @@ public sealed class BootInstaller : Installer
     private UIController? _uiController;
 #pragma warning restore CS0649, IDE0044
 
+    /// <summary>The name of the first reference the scene file left unset, or null when both are set.</summary>
+    internal string? FirstUnsetReference =>
+        _gameConfig is null ? nameof(_gameConfig) : _uiController is null ? nameof(_uiController) : null;
+
     public override void InstallBindings()
     {
         BindBasis();

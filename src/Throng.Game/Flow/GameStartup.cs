@@ -27,9 +27,49 @@ public static class GameStartup
     public static Container Run(Scene scene, ContentLibrary content, Action<Container> bindHostServices, string scenePath = MainScenePath)
     {
         var sceneTemplate = content.LoadTemplate(scenePath);
+        CheckInstallers(sceneTemplate);
         var container = new Container(scene);
         bindHostServices(container);
         container.Start(sceneTemplate.CreateCopy());
         return container;
+    }
+
+    /// <summary>An installer without its configuration or window controller is a fault of the scene file.</summary>
+    private static void CheckInstallers(Template scene)
+    {
+        var installers = new List<BootInstaller>();
+        scene.Root.GetComponentsInChildren(installers, includeInactive: true);
+        foreach (var installer in installers)
+        {
+            if (installer.FirstUnsetReference is { } field)
+            {
+                throw new ContentException(scene.Path, $"{PlaceOf(installer)}/fields/{field}", "the reference is not set");
+            }
+        }
+    }
+
+    /// <summary>Where a component of the scene tree sits, as a pointer into a file of that tree.</summary>
+    private static string PlaceOf(Component component)
+    {
+        var obj = component.SceneObject;
+        var place = $"/components/{IndexOf(obj.Components, component)}";
+        for (; obj.Parent is { } parent; obj = parent)
+        {
+            place = $"/children/{IndexOf(parent.Children, obj)}{place}";
+        }
+        return place;
+    }
+
+    private static int IndexOf<T>(IReadOnlyList<T> items, T item)
+        where T : class
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (ReferenceEquals(items[i], item))
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 }

@@ -37,8 +37,20 @@ public sealed class GameConfigTests
     [InlineData("levels/b.json", """{ "name": "Level b" }""", "the root of 'levels/b.json' has no LevelPrefab component")]
     public void A_faulty_configuration_or_level_stops_the_start_naming_the_file_and_the_place(string file, string text, string expected)
     {
-        var content = new TestContent { [file] = text };
+        ExpectFault(new TestContent { [file] = text }, expected);
+    }
 
+    [Fact]
+    public void A_scene_whose_installer_lacks_its_configuration_stops_the_start()
+    {
+        var content = new TestContent();
+        content["scenes/main.json"] = content["scenes/main.json"].Replace("\"_gameConfig\": { \"asset\": \"GameConfig.json\" },", "", StringComparison.Ordinal);
+
+        ExpectFault(content, "scenes/main.json: /children/0/components/0/fields/_gameConfig: the reference is not set");
+    }
+
+    private static void ExpectFault(TestContent content, string expected)
+    {
         var fault = Assert.Throws<ContentException>(() => GameHarness.Start(content));
 
         Assert.Contains(expected, fault.Message, StringComparison.Ordinal);
