@@ -122,7 +122,7 @@ public sealed partial class UnitGroup : Component
             }
             return;
         }
-        var effect = Scene.Instantiate(template, unit.Transform.Position, System.Numerics.Quaternion.Identity, _levelParent.GetParent);
+        var effect = Scene.Instantiate(template.SceneObject, unit.Transform.Position, System.Numerics.Quaternion.Identity, _levelParent.GetParent);
         var color = unit.SceneObject.GetComponentInChildren<Renderer>()?.DrawColor ?? Color.White;
         _particles.Clear();
         effect.GetComponentsInChildren(_particles, includeInactive: true);

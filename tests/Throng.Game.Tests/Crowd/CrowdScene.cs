@@ -172,14 +172,14 @@ internal sealed class CrowdScene
     }
 
     /// <summary>The death burst: an effect with a second one below it, both tinted at a death.</summary>
-    private static SceneObject Burst()
+    private static ParticleEffect Burst()
     {
         var root = new SceneObject("UnitBurst");
-        root.AddComponent(new ParticleEffect { PlayOnEnable = false });
+        var burst = (ParticleEffect)root.AddComponent(new ParticleEffect { PlayOnEnable = false });
         var sparks = new SceneObject("Sparks");
         sparks.SetParent(root);
         sparks.AddComponent(new ParticleEffect { PlayOnEnable = false });
-        return root;
+        return burst;
     }
 
     private static string ContentFolder()
