@@ -12,6 +12,7 @@ namespace Throng.Desktop.Rendering;
 internal sealed class InterfaceRenderer(UiPainter painter)
 {
     private readonly List<Canvas> _canvases = [];
+    private float[] _depths = new float[16];
     private Vector2 _screen;
     private Camera? _camera;
     private bool _worldPass;
@@ -26,6 +27,7 @@ internal sealed class InterfaceRenderer(UiPainter painter)
         _screen = screen;
         _worldPass = true;
         Canvas.CollectRoots(scene, CanvasMode.World, _canvases);
+        SortFarthestFirst(camera);
         foreach (var canvas in _canvases)
         {
             Visit(canvas.SceneObject);
@@ -41,6 +43,33 @@ internal sealed class InterfaceRenderer(UiPainter painter)
         foreach (var canvas in _canvases)
         {
             Visit(canvas.SceneObject);
+        }
+    }
+
+    // Labels have no depth test: drawing the far ones first lets near ones cover them.
+    private void SortFarthestFirst(Camera camera)
+    {
+        if (_depths.Length < _canvases.Count)
+        {
+            _depths = new float[_canvases.Count * 2];
+        }
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            _depths[i] = camera.WorldToScreenPoint(_canvases[i].Transform.Position, _screen).Z;
+        }
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            var depth = _depths[i];
+            var j = i - 1;
+            while (j >= 0 && _depths[j] < depth)
+            {
+                _canvases[j + 1] = _canvases[j];
+                _depths[j + 1] = _depths[j];
+                j--;
+            }
+            _canvases[j + 1] = canvas;
+            _depths[j + 1] = depth;
         }
     }
 
