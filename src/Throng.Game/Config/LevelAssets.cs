@@ -1,5 +1,6 @@
 using Throng.Engine.Rendering;
 using Throng.Engine.Scenes;
+using Throng.Game.Crowd;
 using Throng.Game.Levels;
 
 namespace Throng.Game.Config;
@@ -17,7 +18,7 @@ public sealed class LevelAssets
     public SceneObject? player;
 
     /// <summary>One crowd unit.</summary>
-    public SceneObject? unit;
+    public Unit? unit;
 
     /// <summary>The burst made where a unit dies, tinted with the unit's colour.</summary>
     public ParticleEffect? unitDestroyParticle;

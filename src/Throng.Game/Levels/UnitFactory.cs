@@ -2,6 +2,7 @@ using System.Numerics;
 using Throng.Engine.Container;
 using Throng.Engine.Scenes;
 using Throng.Game.Config;
+using Throng.Game.Crowd;
 
 namespace Throng.Game.Levels;
 
@@ -20,9 +21,9 @@ public sealed class UnitFactory
     }
 
     /// <summary>A unit at a world position, with no rotation, under the current level root.</summary>
-    public SceneObject Create(Vector3 position) => Create(position, _levelParent.GetParent);
+    public Unit Create(Vector3 position) => Create(position, _levelParent.GetParent);
 
     /// <summary>A unit at a world position, with no rotation, under the given parent.</summary>
-    public SceneObject Create(Vector3 position, Transform? parent) =>
+    public Unit Create(Vector3 position, Transform? parent) =>
         _container.Instantiate(_gameConfig.LevelAssets.unit!, position, Quaternion.Identity, parent);
 }

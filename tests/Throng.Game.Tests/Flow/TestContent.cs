@@ -39,7 +39,7 @@ internal sealed class TestContent : Dictionary<string, string>, IContentSource
         }
         // Placed and turned away from the origin, so tests see the factories override both.
         this["templates/player.json"] = """{ "name": "Player", "position": [3, 1, 3], "rotation": [0, 90, 0] }""";
-        this["templates/unit.json"] = """{ "name": "Unit", "position": [-2, 0, 4], "rotation": [0, 45, 0] }""";
+        this["templates/unit.json"] = """{ "name": "Unit", "position": [-2, 0, 4], "rotation": [0, 45, 0], "components": [ { "type": "Unit" } ] }""";
         SetLevels("levels/a.json", "levels/b.json", "levels/c.json");
     }
 

@@ -89,8 +89,8 @@ public sealed class LevelBuildingTests
         var crowd = game.Scene.CreateObject("Crowd");
         crowd.Transform.Position = new Vector3(10, 0, 0);
 
-        var loose = units.Create(new Vector3(1, 0, 2));
-        var member = units.Create(new Vector3(11, 0, 1), crowd.Transform);
+        var loose = units.Create(new Vector3(1, 0, 2)).SceneObject;
+        var member = units.Create(new Vector3(11, 0, 1), crowd.Transform).SceneObject;
 
         Assert.Same(game.Level, loose.Parent);
         Assert.Same(crowd, member.Parent);
