@@ -1,0 +1,109 @@
+using System.Numerics;
+using Throng.Engine.Content;
+using Throng.Engine.Physics;
+using Throng.Engine.Rendering;
+using Throng.Engine.Scenes;
+using Throng.Engine.Tweens;
+using Throng.Engine.UI;
+using Throng.Game.Config;
+using Throng.Game.Crowd;
+using Throng.Game.Flow;
+
+namespace Throng.Game.Control;
+
+/// <summary>
+/// The object the player steers: it carries the player's crowd, whose first unit (on this same
+/// object) leads it. A finger held on the screen runs the leader forward; dragging away from the
+/// press point turns it. The main camera follows at a fixed offset and a label shows the crowd's size.
+/// </summary>
+public sealed class Player : Component
+{
+    // Drags of up to this many pixels on both axes only run the leader straight on.
+    private const float DeadZonePixels = 30f;
+    private const float TurnSeconds = 0.1f;
+
+#pragma warning disable CS0649, IDE0044 // editor data
+    [Serialized]
+    private Vector3 _cameraOffset;
+#pragma warning restore CS0649, IDE0044
+
+    private UnitGroup? _unitGroup;
+    private GameConfig? _gameConfig;
+    private float _velocity;
+    private CharacterController? _chController;
+    private Vector3 _startPozition;
+    private Camera? _camera;
+    private TextLabel? _textLabel;
+    private GameManager? _gameManager;
+    private CrowdSizeLabel? _crowdSize;
+
+    /// <summary>The player's crowd; its first unit is the leader on this object.</summary>
+    public UnitGroup GetUnitGroup => _unitGroup!;
+
+    public void Construct(GameConfig gameConfig, GameManager gameManager)
+    {
+        _gameConfig = gameConfig;
+        _gameManager = gameManager;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        _unitGroup = GetComponent<UnitGroup>() ?? throw Missing("a UnitGroup on the same object");
+        _textLabel = CrowdSizeLabel.FindOn(SceneObject) ?? throw Missing("a world-space TextLabel on the object or below it");
+        _crowdSize = new CrowdSizeLabel(_textLabel);
+        _chController = GetComponent<CharacterController>() ?? throw Missing("a CharacterController on the same object");
+        _camera = Camera.Main(Scene) ?? throw Missing("a main camera in the scene");
+        if (_gameConfig is null || _gameManager is null)
+        {
+            throw Missing("its services; it must be made through the container");
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        var group = _unitGroup!;
+        _crowdSize!.Show(group.UnitsNum, _camera!.Transform.Position);
+
+        var state = _gameManager!.ActiveState;
+        if (state is State.Started or State.Restart or State.Playing)
+        {
+            // Before this frame's move: the camera trails the leader by one frame.
+            _camera!.Transform.Position = Transform.Position - _cameraOffset;
+        }
+
+        if (state == State.Playing && group.GetUnits[0].GetUnitType == UnitType.GroupLeader && !group.IsAttack)
+        {
+            CharcterMove();
+        }
+    }
+
+    /// <summary>One frame of steering: the finger runs the leader; its offset from the press point turns it.</summary>
+    private void CharcterMove()
+    {
+        _velocity = _gameConfig!.UnitsConfig.Velocity;
+        var input = Scene.Input;
+        if (input.PointerDown)
+        {
+            _startPozition = new Vector3(input.PointerPosition, 0f);
+        }
+        if (!input.PointerHeld)
+        {
+            return;
+        }
+
+        var dx = input.PointerPosition.X - _startPozition.X;
+        var dy = input.PointerPosition.Y - _startPozition.Y;
+        if (MathF.Abs(dx) > DeadZonePixels || MathF.Abs(dy) > DeadZonePixels)
+        {
+            // The drag offset itself is the world point looked at, not a point beside the leader.
+            Transform.TurnToFace(new Vector3(dx, Transform.Position.Y, dy), TurnSeconds);
+        }
+
+        var forward = Transform.Forward;
+        var step = _velocity * Scene.Time.DeltaTime;
+        _chController!.Move(new Vector3(forward.X * step, 0f, forward.Z * step));
+    }
+
+    private InvalidOperationException Missing(string what) =>
+        new($"{nameof(Player)} on '{SceneObject.Path}' needs {what}.");
+}
