@@ -24,17 +24,22 @@ public sealed class GameManager : IStartupHook, IFrameHook
         _input = scene.Input;
     }
 
+    /// <summary>Raised first when the game boots, before the progress is loaded.</summary>
     public event Action? OnBoot;
 
+    /// <summary>Raised when a level has been built and waits for the first tap, after a restart too.</summary>
     public event Action? OnStart;
 
     /// <summary>Raised by <see cref="LevelRestartEvent"/>, which no state calls.</summary>
     public event Action? OnRestart;
 
+    /// <summary>Raised when play begins with the first tap.</summary>
     public event Action? OnPlaying;
 
+    /// <summary>Raised when a level is completed, after the level counter has advanced.</summary>
     public event Action? OnComplete;
 
+    /// <summary>Raised when a level is failed; again every frame while L is held.</summary>
     public event Action? OnFailed;
 
     /// <summary>The value last passed to <see cref="Enter"/>; <see cref="State.Boot"/> before that.</summary>
