@@ -1,0 +1,143 @@
+using System.Numerics;
+using Throng.Engine.Animation;
+using Throng.Engine.Content;
+using Throng.Engine.Mathematics;
+using Throng.Engine.Physics;
+using Throng.Engine.Rendering;
+using Throng.Engine.Scenes;
+using Throng.Game.Config;
+using Throng.Game.Crowd;
+using Throng.Game.Flow;
+using Throng.Game.Levels;
+using EngineContainer = Throng.Engine.Container.Container;
+
+namespace Throng.Bench.Crowd;
+
+/// <summary>
+/// Two crowds of equal size in formation, their leaders face to face close enough to touch, in a
+/// scene with the game's own services, the unit's animation controller from content and a unit
+/// template like the game's (controller, trigger volume, animated and tinted body).
+/// </summary>
+internal sealed class CrowdBattle
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    private readonly SceneObject _level;
+    private readonly SceneObject _unitTemplate;
+    private readonly SceneObject _leaderTemplate;
+
+    public CrowdBattle(int unitsPerCrowd, AnimationControllerDefinition animator, int seed)
+    {
+        Scene = new Scene(seed);
+        var container = new EngineContainer(Scene);
+        var config = new GameConfig();
+        config.UnitsConfig.Velocity = 5f;
+        config.UnitsConfig.NeutralUnitVelocity = 1.5f;
+        config.UnitsConfig.TimeStandUp = 0.5f;
+        config.UnitsConfig.FailTime = 3f;
+        config.UnitsConfig.LyingUnitMaterial = new Material { Name = "Lying", Color = new Color(0.45f, 0.45f, 0.45f) };
+        config.AnimatorConfig.SpeedAttack = 1.2f;
+        config.LevelAssets.unitDestroyParticle = Burst();
+        container.Bind<GameConfig>().ToInstance(config);
+        container.Bind<LevelParent>().AsSingle();
+        container.Bind<GameManager>().AsSingle();
+        container.Bind<StateFactory>().AsSingle();
+        container.BindFactory<BootState, BootState.Factory>();
+        container.BindFactory<StartedState, StartedState.Factory>();
+        container.BindFactory<RestartState, RestartState.Factory>();
+        container.BindFactory<PlayingState, PlayingState.Factory>();
+        container.BindFactory<CompletedState, CompletedState.Factory>();
+        container.BindFactory<FailedState, FailedState.Factory>();
+        Game = container.Resolve<GameManager>();
+        _level = Scene.CreateObject("Level");
+        container.Resolve<LevelParent>().SetParent(_level);
+        _unitTemplate = UnitTemplate(animator, withGroup: false);
+        _leaderTemplate = UnitTemplate(animator, withGroup: true);
+
+        var blue = new Material { Name = "Blue", Color = new Color(0.2f, 0.45f, 1f) };
+        var red = new Material { Name = "Red", Color = new Color(1f, 0.25f, 0.2f) };
+        Player = Crowd(container, Vector3.Zero, 0f, unitsPerCrowd - 1, blue, layer: 8);
+        Enemy = Crowd(container, new Vector3(0f, 0f, 1.5f), 180f, unitsPerCrowd - 1, red, layer: 9);
+
+        // The leaders touch at once, but nobody strikes before play: the followers walk to their rings.
+        for (var t = 0f; t < FormingSeconds; t += FrameSeconds)
+        {
+            Scene.Step(FrameSeconds);
+        }
+    }
+
+    /// <summary>Time the followers get to reach their places before play begins.</summary>
+    public const float FormingSeconds = 2.5f;
+
+    public Scene Scene { get; }
+
+    public GameManager Game { get; }
+
+    public UnitGroup Player { get; }
+
+    public UnitGroup Enemy { get; }
+
+    private UnitGroup Crowd(EngineContainer container, Vector3 position, float heading, int followers, Material look, int layer)
+    {
+        var rotation = EulerAngles.ToQuaternion(new Vector3(0f, heading, 0f));
+        var leader = container.Instantiate(_leaderTemplate, position, rotation, _level.Transform);
+        leader.Layer = layer;
+        leader.GetComponentInChildren<MeshRenderer>()!.SharedMaterial = look;
+        var recruits = new Unit[followers];
+        for (var i = 0; i < followers; i++)
+        {
+            recruits[i] = container.Instantiate(_unitTemplate, position, rotation, _level.Transform).GetComponent<Unit>()!;
+        }
+        Scene.Step(FrameSeconds);
+        var contact = leader.GetComponent<CharacterController>()!;
+        var group = leader.GetComponent<UnitGroup>()!;
+        foreach (var recruit in recruits)
+        {
+            recruit.SetColider(contact);
+        }
+        return group;
+    }
+
+    private static SceneObject UnitTemplate(AnimationControllerDefinition animator, bool withGroup)
+    {
+        var root = new SceneObject(withGroup ? "Leader" : "Unit");
+        if (withGroup)
+        {
+            root.AddComponent<UnitGroup>();
+        }
+        root.AddComponent(new CharacterController { Radius = 0.25f, Height = 1.2f, Center = new Vector3(0f, 0.6f, 0f) });
+        var unit = root.AddComponent<Unit>();
+        var trigger = new SceneObject("Trigger");
+        trigger.SetParent(root);
+        trigger.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.4f, Center = new Vector3(0f, 0.6f, 0f) });
+        trigger.AddComponent(new UnitTriger { unit = unit });
+        var body = new SceneObject("Body");
+        body.SetParent(root);
+        body.AddComponent(new AnimationController { Definition = animator });
+        body.AddComponent(new MeshRenderer { Shape = MeshShape.Capsule });
+        return root;
+    }
+
+    private static ParticleEffect Burst()
+    {
+        var root = new SceneObject("UnitBurst");
+        return (ParticleEffect)root.AddComponent(new ParticleEffect { PlayOnEnable = false });
+    }
+
+    /// <summary>The unit's animation controller as the game ships it.</summary>
+    public static AnimationControllerDefinition LoadAnimator()
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                var content = Path.Combine(dir.FullName, "content");
+                if (File.Exists(Path.Combine(content, "animation", "unit.json")))
+                {
+                    return new ContentLibrary(content, typeof(Unit).Assembly).LoadAsset<AnimationControllerDefinition>("animation/unit.json");
+                }
+            }
+        }
+        throw new DirectoryNotFoundException("No content/animation/unit.json above the benchmark or the working directory.");
+    }
+}
