@@ -22,6 +22,10 @@ public abstract class Collider : Component
     internal int[] Overlaps = [];
     internal int OverlapCount;
 
+    // Broad-phase bookkeeping: listed as registered since the last build, and the query that last took it.
+    internal bool IsPending;
+    internal long QueryMark;
+
     /// <summary>Set for a trigger volume.</summary>
     public bool IsTrigger
     {

@@ -42,8 +42,8 @@ public sealed partial class PhysicsWorld
         _touching.Clear();
         _candidates.Clear();
         ref readonly var shape = ref trigger.Shape;
-        _static.Query(shape.Min, shape.Max, _candidates, sync: false);
-        _dynamic.Query(shape.Min, shape.Max, _candidates, sync: false);
+        _static.QuerySolids(shape.Min, shape.Max, _candidates);
+        _dynamic.QuerySolids(shape.Min, shape.Max, _candidates);
         foreach (var other in _candidates)
         {
             if (other.IsTrigger || other.SceneObject == trigger.SceneObject ||

@@ -131,4 +131,26 @@ public sealed class QueryTests
         Assert.Same(a, small[0]);
         Assert.Equal(0, scene.Physics.OverlapBox(new Vector3(0f, 0f, 3f), new Vector3(2f, 1f, 1f), Quaternion.Identity, buffer));
     }
+
+    [Fact]
+    public void Characters_made_or_enabled_again_since_the_last_step_are_found_once_each()
+    {
+        var scene = PhysicsFixture.NewScene();
+        var early = scene.Character("early", new Vector3(0f, 0f, 0f));
+        scene.Run(1);
+        early.Enabled = false;
+        early.Enabled = true; // listed from the last build and registered anew
+        for (var i = 1; i < 400; i++)
+        {
+            scene.Character($"c{i}", new Vector3((i % 20) * 0.1f, 0f, (i / 20) * 0.1f));
+        }
+        var buffer = new Collider[500];
+
+        var found = scene.Physics.OverlapSphere(new Vector3(1f, 1f, 1f), 10f, buffer);
+
+        Assert.Equal(400, found);
+        Assert.Equal(400, buffer[..found].Distinct().Count());
+        Assert.True(scene.Physics.Raycast(new Vector3(-5f, 1f, 0f), Vector3.UnitX, out var hit));
+        Assert.Same(early, hit.Collider);
+    }
 }

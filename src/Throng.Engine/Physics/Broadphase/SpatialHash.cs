@@ -20,6 +20,14 @@ internal sealed class SpatialHash
     private int[] _itemStamp = new int[64];
     private int _stamp;
 
+    // Marks the colliders taken in the current query (Collider.QueryMark). The two hashes count
+    // with different parities, so a mark left by one is never mistaken for the other's.
+    private long _queryMark;
+
+    // Each item's bounds and kind as the build found them, packed together so that a query made
+    // inside the physics step tests a candidate without visiting its collider.
+    private ItemBox[] _boxes = new ItemBox[64];
+
     private readonly List<int> _oversize = [];
 
     // Registered since the last build; every query visits them until the next build hashes them.
@@ -43,6 +51,7 @@ internal sealed class SpatialHash
     public SpatialHash(bool holdsStatic)
     {
         _holdsStatic = holdsStatic;
+        _queryMark = holdsStatic ? -1 : 0;
     }
 
     /// <summary>Column range that holds at least one item, for walking rays.</summary>
@@ -67,6 +76,10 @@ internal sealed class SpatialHash
         }
         _itemCount = 0;
         _oversize.Clear();
+        foreach (var c in _pending)
+        {
+            c.IsPending = false;
+        }
         _pending.Clear();
         _entryCount = 0;
     }
@@ -74,8 +87,9 @@ internal sealed class SpatialHash
     /// <summary>Makes a collider visible to queries before the next build.</summary>
     public void AddPending(Collider collider)
     {
-        if (!_pending.Contains(collider))
+        if (!collider.IsPending)
         {
+            collider.IsPending = true;
             _pending.Add(collider);
         }
     }
@@ -86,6 +100,7 @@ internal sealed class SpatialHash
         {
             Array.Resize(ref _items, _items.Length * 2);
             Array.Resize(ref _itemStamp, _items.Length);
+            Array.Resize(ref _boxes, _items.Length);
         }
         _items[_itemCount++] = collider;
     }
@@ -103,6 +118,8 @@ internal sealed class SpatialHash
         var entries = 0;
         for (var i = 0; i < _itemCount; i++)
         {
+            var item = _items[i];
+            _boxes[i] = new ItemBox(item.Shape.Min, item.Shape.Max, !item.IsTrigger);
             var cells = ItemCellRange(i, out _, out _, out _, out _);
             entries += cells <= MaximumCellsPerItem ? cells : 0;
         }
@@ -162,6 +179,7 @@ internal sealed class SpatialHash
     /// <summary>Starts a query: items are reported once each until the next call.</summary>
     public void BeginQuery()
     {
+        _queryMark += 2;
         if (++_stamp == int.MaxValue)
         {
             Array.Clear(_itemStamp);
@@ -183,7 +201,7 @@ internal sealed class SpatialHash
         }
         foreach (var c in _pending)
         {
-            if (Holds(c) && !into.Contains(c))
+            if (Holds(c) && c.QueryMark != _queryMark)
             {
                 if (sync)
                 {
@@ -193,7 +211,7 @@ internal sealed class SpatialHash
                     c.Shape.Min.Y <= max.Y && c.Shape.Max.Y >= min.Y &&
                     c.Shape.Min.Z <= max.Z && c.Shape.Max.Z >= min.Z)
                 {
-                    into.Add(c);
+                    Take(c, into);
                 }
             }
         }
@@ -224,6 +242,55 @@ internal sealed class SpatialHash
         }
     }
 
+    /// <summary>
+    /// Appends every solid collider whose bounds overlap the given box, for the trigger contacts of
+    /// a physics step: the bounds are those the build recorded, which hold until the step is over,
+    /// and trigger volumes are left out without visiting them (they never touch each other).
+    /// </summary>
+    public void QuerySolids(Vector3 min, Vector3 max, List<Collider> into)
+    {
+        BeginQuery();
+        foreach (var i in _oversize)
+        {
+            TakeSolid(i, min, max, into);
+        }
+        foreach (var c in _pending)
+        {
+            if (Holds(c) && !c.IsTrigger && c.QueryMark != _queryMark &&
+                c.Shape.Min.X <= max.X && c.Shape.Max.X >= min.X &&
+                c.Shape.Min.Y <= max.Y && c.Shape.Max.Y >= min.Y &&
+                c.Shape.Min.Z <= max.Z && c.Shape.Max.Z >= min.Z)
+            {
+                Take(c, into);
+            }
+        }
+        if (_entryCount == 0)
+        {
+            return;
+        }
+        CellRange(min, max, out var x0, out var z0, out var x1, out var z1);
+        x0 = Math.Max(x0, MinCellX);
+        z0 = Math.Max(z0, MinCellZ);
+        x1 = Math.Min(x1, MaxCellX);
+        z1 = Math.Min(z1, MaxCellZ);
+        for (var x = x0; x <= x1; x++)
+        {
+            for (var z = z0; z <= z1; z++)
+            {
+                var slot = Find(Key(x, z));
+                if (slot < 0)
+                {
+                    continue;
+                }
+                var end = _cellStart[slot] + _cellCount[slot];
+                for (var r = _cellStart[slot]; r < end; r++)
+                {
+                    TakeSolid(_refs[r], min, max, into);
+                }
+            }
+        }
+    }
+
     /// <summary>Oversize and pending items, unfiltered; rays test them before walking the columns.</summary>
     public void AppendOversize(List<Collider> into)
     {
@@ -231,14 +298,14 @@ internal sealed class SpatialHash
         {
             if (Mark(i) && Holds(_items[i]))
             {
-                into.Add(_items[i]);
+                Take(_items[i], into);
             }
         }
         foreach (var c in _pending)
         {
-            if (Holds(c) && !into.Contains(c))
+            if (Holds(c) && c.QueryMark != _queryMark)
             {
-                into.Add(c);
+                Take(c, into);
             }
         }
     }
@@ -257,7 +324,7 @@ internal sealed class SpatialHash
             var i = _refs[r];
             if (Mark(i) && Holds(_items[i]))
             {
-                into.Add(_items[i]);
+                Take(_items[i], into);
             }
         }
     }
@@ -290,7 +357,46 @@ internal sealed class SpatialHash
         }
         if (Mark(i))
         {
-            into.Add(_items[i]);
+            Take(item, into);
+        }
+    }
+
+    /// <summary>
+    /// Reports a collider once per query: one registered again since the build is listed both in
+    /// its column and among the pending ones.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Take(Collider c, List<Collider> into)
+    {
+        if (c.QueryMark == _queryMark)
+        {
+            return;
+        }
+        c.QueryMark = _queryMark;
+        into.Add(c);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void TakeSolid(int i, Vector3 min, Vector3 max, List<Collider> into)
+    {
+        if (_itemStamp[i] == _stamp)
+        {
+            return;
+        }
+        // Whatever the outcome, the same box gives the same answer in the item's other columns.
+        _itemStamp[i] = _stamp;
+        ref readonly var box = ref _boxes[i];
+        if (!box.Solid ||
+            box.Min.X > max.X || box.Max.X < min.X ||
+            box.Min.Y > max.Y || box.Max.Y < min.Y ||
+            box.Min.Z > max.Z || box.Max.Z < min.Z)
+        {
+            return;
+        }
+        var item = _items[i];
+        if (Holds(item))
+        {
+            Take(item, into);
         }
     }
 
@@ -369,6 +475,8 @@ internal sealed class SpatialHash
             slot = (slot + 1) & _mask;
         }
     }
+
+    private readonly record struct ItemBox(Vector3 Min, Vector3 Max, bool Solid);
 
     private void EnsureEntryCapacity(int entries)
     {
