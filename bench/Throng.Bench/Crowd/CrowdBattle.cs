@@ -1,5 +1,4 @@
 using System.Numerics;
-using Throng.Engine.Animation;
 using Throng.Engine.Content;
 using Throng.Engine.Mathematics;
 using Throng.Engine.Physics;
@@ -15,8 +14,8 @@ namespace Throng.Bench.Crowd;
 
 /// <summary>
 /// Two crowds of equal size in formation, their leaders face to face close enough to touch, in a
-/// scene with the game's own services, the unit's animation controller from content and a unit
-/// template like the game's (controller, trigger volume, animated and tinted body).
+/// scene with the game's own services and the game's own unit template from content; a leader is
+/// that template with a crowd on it.
 /// </summary>
 internal sealed class CrowdBattle
 {
@@ -26,7 +25,7 @@ internal sealed class CrowdBattle
     private readonly SceneObject _unitTemplate;
     private readonly SceneObject _leaderTemplate;
 
-    public CrowdBattle(int unitsPerCrowd, AnimationControllerDefinition animator, int seed)
+    public CrowdBattle(int unitsPerCrowd, Template unit, int seed)
     {
         Scene = new Scene(seed);
         var container = new EngineContainer(Scene);
@@ -51,8 +50,9 @@ internal sealed class CrowdBattle
         Game = container.Resolve<GameManager>();
         _level = Scene.CreateObject("Level");
         container.Resolve<LevelParent>().SetParent(_level);
-        _unitTemplate = UnitTemplate(animator, withGroup: false);
-        _leaderTemplate = UnitTemplate(animator, withGroup: true);
+        _unitTemplate = unit.CreateCopy();
+        _leaderTemplate = unit.CreateCopy();
+        _leaderTemplate.AddComponent<UnitGroup>();
 
         var blue = new Material { Name = "Blue", Color = new Color(0.2f, 0.45f, 1f) };
         var red = new Material { Name = "Red", Color = new Color(1f, 0.25f, 0.2f) };
@@ -98,46 +98,26 @@ internal sealed class CrowdBattle
         return group;
     }
 
-    private static SceneObject UnitTemplate(AnimationControllerDefinition animator, bool withGroup)
-    {
-        var root = new SceneObject(withGroup ? "Leader" : "Unit");
-        if (withGroup)
-        {
-            root.AddComponent<UnitGroup>();
-        }
-        root.AddComponent(new CharacterController { Radius = 0.25f, Height = 1.2f, Center = new Vector3(0f, 0.6f, 0f) });
-        var unit = root.AddComponent<Unit>();
-        var trigger = new SceneObject("Trigger");
-        trigger.SetParent(root);
-        trigger.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.4f, Center = new Vector3(0f, 0.6f, 0f) });
-        trigger.AddComponent(new UnitTriger { unit = unit });
-        var body = new SceneObject("Body");
-        body.SetParent(root);
-        body.AddComponent(new AnimationController { Definition = animator });
-        body.AddComponent(new MeshRenderer { Shape = MeshShape.Capsule });
-        return root;
-    }
-
     private static ParticleEffect Burst()
     {
         var root = new SceneObject("UnitBurst");
         return (ParticleEffect)root.AddComponent(new ParticleEffect { PlayOnEnable = false });
     }
 
-    /// <summary>The unit's animation controller as the game ships it.</summary>
-    public static AnimationControllerDefinition LoadAnimator()
+    /// <summary>The unit template as the game ships it.</summary>
+    public static Template LoadUnit()
     {
         foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
         {
             for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
             {
                 var content = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(content, "animation", "unit.json")))
+                if (File.Exists(Path.Combine(content, "templates", "unit.json")))
                 {
-                    return new ContentLibrary(content, typeof(Unit).Assembly).LoadAsset<AnimationControllerDefinition>("animation/unit.json");
+                    return new ContentLibrary(content, typeof(Unit).Assembly).LoadTemplate("templates/unit.json");
                 }
             }
         }
-        throw new DirectoryNotFoundException("No content/animation/unit.json above the benchmark or the working directory.");
+        throw new DirectoryNotFoundException("No content/templates/unit.json above the benchmark or the working directory.");
     }
 }

@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
-using Throng.Engine.Animation;
+using Throng.Engine.Content;
 using Throng.Game.Flow;
 
 namespace Throng.Bench.Crowd;
 
 /// <summary>
 /// A fight between two crowds of N/2 units each, headless at 60 frames a second, with every
-/// behaviour, physics, routines and tweens of the game. Timing starts with play, when the two
+/// behaviour, physics, routines and tweens of the game and its shipped unit template. Timing starts with play, when the two
 /// crowds, formed and touching, begin to strike, and runs until the fight is over and the last
 /// swings have landed. The first 1.5 s (the charge, both crowds at full strength, the first hits
 /// and falls) is the heaviest part and gives the headline figure.
@@ -23,8 +23,8 @@ public sealed class CrowdScenario : IBenchScenario
 
     public void Run(TextWriter output)
     {
-        var animator = CrowdBattle.LoadAnimator();
-        Fight(animator, 200, seed: 99); // warm-up: JIT and first-use costs
+        var unit = CrowdBattle.LoadUnit();
+        Fight(unit, 200, seed: 99); // warm-up: JIT and first-use costs
 
         int[] sizes = [200, 1_000, 2_000];
         output.WriteLine("crowd: two crowds of N/2 units fight, 60 frames a second; medians of several fights");
@@ -32,7 +32,7 @@ public sealed class CrowdScenario : IBenchScenario
         var opening = new Dictionary<int, double>();
         foreach (var n in sizes)
         {
-            var runs = Enumerable.Range(1, n >= 2_000 ? 3 : 5).Select(seed => Fight(animator, n, seed)).ToArray();
+            var runs = Enumerable.Range(1, n >= 2_000 ? 3 : 5).Select(seed => Fight(unit, n, seed)).ToArray();
             var result = new FightResult(
                 Median(runs, r => r.OpeningMs), Median(runs, r => r.OpeningBytes), Median(runs, r => r.FightMs),
                 Median(runs, r => r.FightBytes), Median(runs, r => r.WorstMs), Median(runs, r => r.FightSeconds));
@@ -45,9 +45,9 @@ public sealed class CrowdScenario : IBenchScenario
             $"crowd: ms_per_frame@2000={opening[2_000]:F3} scaling_2000_over_200={opening[2_000] / opening[200]:F2}"));
     }
 
-    private static FightResult Fight(AnimationControllerDefinition animator, int units, int seed)
+    private static FightResult Fight(Template unit, int units, int seed)
     {
-        var battle = new CrowdBattle(units / 2, animator, seed);
+        var battle = new CrowdBattle(units / 2, unit, seed);
         var scene = battle.Scene;
         GC.Collect();
         GC.WaitForPendingFinalizers();
