@@ -7,6 +7,13 @@ namespace Throng.Engine.Core;
 /// </summary>
 public sealed class GameTime
 {
+    /// <summary>
+    /// How early a wait or delay may fall due. Frames of 32-bit step lengths add up a few
+    /// nanoseconds short of the round figure they stand for (five steps of 0.02 s are not quite
+    /// 0.1 s); without this slack such a wait would resume one frame late.
+    /// </summary>
+    public const double DueTolerance = 1e-5;
+
     private float _timeScale = 1f;
     private float _fixedDeltaTime = 0.02f;
 

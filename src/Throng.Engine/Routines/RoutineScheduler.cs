@@ -158,8 +158,8 @@ public sealed class RoutineScheduler
     private bool IsDue(Routine r) => r.Wake switch
     {
         RoutineWake.NextFrame => true,
-        RoutineWake.ScaledTime => _time.Time >= r.WakeTime - 1e-9,
-        RoutineWake.RealTime => _time.UnscaledTime >= r.WakeTime - 1e-9,
+        RoutineWake.ScaledTime => _time.Time >= r.WakeTime - GameTime.DueTolerance,
+        RoutineWake.RealTime => _time.UnscaledTime >= r.WakeTime - GameTime.DueTolerance,
         RoutineWake.OtherRoutine => r.WaitingFor!.IsDone,
         _ => false,
     };

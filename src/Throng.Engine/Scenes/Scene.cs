@@ -353,7 +353,7 @@ public sealed class Scene
         for (var i = 0; i < count; i++)
         {
             var entry = _delayedDestroys[i];
-            if (entry.Time <= now + 1e-9)
+            if (entry.Time <= now + GameTime.DueTolerance)
             {
                 Destroy(entry.Target);
             }

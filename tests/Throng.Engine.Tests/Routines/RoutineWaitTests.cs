@@ -27,6 +27,35 @@ public sealed class RoutineWaitTests
         }
     }
 
+    [Theory]
+    [InlineData(0.1f, 5)]
+    [InlineData(1.1f, 55)]
+    [InlineData(3f, 150)]
+    public void A_wait_of_a_whole_number_of_frames_resumes_in_that_frame_and_not_one_later(float seconds, int frames)
+    {
+        var (scene, host, _) = Setup();
+        var resumedAt = -1;
+        IEnumerator WaitOnce()
+        {
+            yield return Wait.Seconds(seconds);
+            resumedAt = scene.Time.FrameCount;
+        }
+        host.StartRoutine(WaitOnce());
+        Steps(scene, frames + 2);
+        Assert.Equal(frames, resumedAt);
+    }
+
+    [Fact]
+    public void A_delayed_destroy_of_a_whole_number_of_frames_lands_in_that_frame()
+    {
+        var (scene, host, _) = Setup();
+        scene.Destroy(host.SceneObject, 0.5f);
+        Steps(scene, 24);
+        Assert.False(host.SceneObject.IsDestroyed);
+        Steps(scene, 1);
+        Assert.True(host.SceneObject.IsDestroyed);
+    }
+
     [Fact]
     public void A_wait_in_a_loop_keeps_time_instead_of_losing_part_of_a_frame_each_round()
     {

@@ -27,7 +27,7 @@ public sealed class UnitGroupTests
         Assert.False(doomed.SceneObject.IsDestroyed);
         crowd.Run(0.05f);
         Assert.True(doomed.SceneObject.IsDestroyed);
-        crowd.Run(0.75f);
+        crowd.Run(0.7f);
         Assert.Equal(place, CrowdScene.Member(next).OffSet);
         crowd.Run(0.1f);
         Assert.InRange(CrowdScene.Member(next).OffSet.X, -0.01f, 0.2f); // the first follower's place now
