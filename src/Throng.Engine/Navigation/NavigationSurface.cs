@@ -1,0 +1,121 @@
+using System.Numerics;
+using Throng.Engine.Physics;
+using Throng.Engine.Scenes;
+
+namespace Throng.Engine.Navigation;
+
+/// <summary>
+/// The walkable area for navigation agents, baked on request from the static colliders on this
+/// object and below it (triggers and colliders carried by characters or rigid bodies are left out;
+/// a <see cref="NavigationModifier"/> can mark colliders as obstacles or as passable). Until
+/// <see cref="Bake"/> has run, agents on it find no path.
+/// </summary>
+public sealed class NavigationSurface : Component
+{
+    private readonly List<Collider> _found = [];
+    private readonly List<GridBaker.Source> _sources = [];
+
+    /// <summary>Side of a grid cell in world units.</summary>
+    public float CellSize { get; set; } = 0.5f;
+
+    /// <summary>How far agents keep their centre from obstacles.</summary>
+    public float AgentRadius { get; set; } = 0.5f;
+
+    /// <summary>Headroom an agent needs above the floor.</summary>
+    public float AgentHeight { get; set; } = 2f;
+
+    /// <summary>The largest difference in floor height an agent steps over.</summary>
+    public float StepHeight { get; set; } = 0.4f;
+
+    /// <summary>The steepest floor, in degrees, that still counts as walkable.</summary>
+    public float MaxSlope { get; set; } = 45f;
+
+    /// <summary>Whether a bake has produced a grid.</summary>
+    public bool IsBaked => Grid is not null;
+
+    internal NavigationGrid? Grid { get; private set; }
+
+    /// <summary>Builds the walkable grid from the colliders where they stand now, replacing any earlier one.</summary>
+    public void Bake()
+    {
+        if (!(CellSize > 0f) || AgentRadius < 0f || AgentHeight < 0f || StepHeight < 0f)
+        {
+            throw new InvalidOperationException(
+                $"Navigation surface '{SceneObject.Path}' needs a positive cell size and no negative agent size or step height.");
+        }
+        _found.Clear();
+        _sources.Clear();
+        SceneObject.GetComponentsInChildren(_found);
+        foreach (var collider in _found)
+        {
+            if (!collider.IsRegistered || collider.IsTrigger || collider.Body is not null)
+            {
+                continue;
+            }
+            var mode = collider.SceneObject.GetComponentInParent<NavigationModifier>()?.Mode;
+            if (mode == NavigationModifierMode.Passable)
+            {
+                continue;
+            }
+            collider.SyncShape();
+            _sources.Add(new GridBaker.Source(collider, CanBeFloor: mode != NavigationModifierMode.Obstacle));
+        }
+        Grid = GridBaker.Bake(_sources, new GridBaker.Settings(CellSize, AgentRadius, AgentHeight, StepHeight, MaxSlope));
+        if (Grid is null)
+        {
+            Scene.Log.Warning($"Navigation surface '{SceneObject.Path}' found no static colliders to bake.");
+        }
+        _found.Clear();
+        _sources.Clear();
+    }
+
+    /// <summary>
+    /// Finds a path between two points and fills <paramref name="corners"/> with its corners, both
+    /// ends included. An unreachable destination gives the path to the nearest reachable point.
+    /// </summary>
+    public PathStatus FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
+    {
+        if (Grid is null)
+        {
+            corners.Clear();
+            return PathStatus.Invalid;
+        }
+        return Grid.Paths.Find(from, to, corners);
+    }
+
+    /// <summary>The nearest walkable point to <paramref name="point"/> within <paramref name="maxDistance"/>, on the floor.</summary>
+    public bool SamplePosition(Vector3 point, float maxDistance, out Vector3 onSurface)
+    {
+        onSurface = default;
+        if (Grid is null)
+        {
+            return false;
+        }
+        var cell = Grid.CellOf(point);
+        if (cell >= 0 && Grid.IsWalkable(cell))
+        {
+            onSurface = point with { Y = Grid.HeightOf(cell) };
+            return true;
+        }
+        var rings = (int)MathF.Ceiling(MathF.Min(maxDistance / Grid.CellSize, Math.Max(Grid.Width, Grid.Depth)));
+        cell = Grid.NearestWalkable(point, -1, rings);
+        if (cell < 0)
+        {
+            return false;
+        }
+        onSurface = Grid.CentreOf(cell);
+        var dx = onSurface.X - point.X;
+        var dz = onSurface.Z - point.Z;
+        return dx * dx + dz * dz <= maxDistance * maxDistance;
+    }
+
+    protected internal override void OnEnabled() => NavigationRegistry.Add(Scene, this);
+
+    protected internal override void OnDisabled()
+    {
+        if (SceneObject.Scene is { } scene)
+        {
+            NavigationRegistry.Remove(scene, this);
+        }
+    }
+}
