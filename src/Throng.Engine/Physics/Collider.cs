@@ -16,14 +16,14 @@ public abstract class Collider : Component
     private Vector3 _center;
     private Matrix4x4 _shapeMatrix;
     private bool _shapeValid;
+    private Component? _body;
 
-    // Runtime state, reset whenever the collider registers.
+    // The world shape, rebuilt from the transform when it changes.
     internal WorldShape Shape;
-    internal int[] Overlaps = [];
-    internal int OverlapCount;
 
-    // Broad-phase bookkeeping: listed as registered since the last build, and the query that last took it.
-    internal bool IsPending;
+    // Grid bookkeeping: the grids (one bit per kind) that list it as registered since their last
+    // build, and the last query that reported it.
+    internal byte PendingIn;
     internal long QueryMark;
 
     /// <summary>Set for a trigger volume.</summary>
@@ -77,12 +77,29 @@ public abstract class Collider : Component
     internal int Slot { get; set; }
 
     /// <summary>The character controller or rigid body that carries this collider, or null for static geometry.</summary>
-    internal Component? Body { get; set; }
+    internal Component? Body
+    {
+        get => _body;
+        set
+        {
+            _body = value;
+            BodyKey = value switch
+            {
+                Collider c => c.Id,
+                Rigidbody r => r.BodyId,
+                _ => 0,
+            };
+        }
+    }
+
+    /// <summary>Identifies the carrying body (its registration number), 0 for none.</summary>
+    internal int BodyKey { get; private set; }
 
     /// <summary>Static geometry blocks character controllers and rigid bodies; it carries no body and is solid.</summary>
-    internal bool IsStatic => Body is null && !_isTrigger;
+    internal ColliderKind Kind => _isTrigger ? ColliderKind.Trigger : Body is null ? ColliderKind.Static : ColliderKind.Moving;
 
-    internal bool WasStatic { get; set; }
+    /// <summary>The kind the world last filed this collider under.</summary>
+    internal ColliderKind FiledKind { get; set; }
 
     /// <summary>Brings <see cref="Shape"/> up to date with the transform; true when it changed.</summary>
     internal bool SyncShape()
@@ -95,7 +112,7 @@ public abstract class Collider : Component
         _shapeMatrix = matrix;
         _shapeValid = true;
         Shape = BuildShape(matrix);
-        if (WasStatic && IsRegistered)
+        if (FiledKind == ColliderKind.Static && IsRegistered)
         {
             SceneObject.Scene?.Physics.StaticMoved();
         }
@@ -112,12 +129,7 @@ public abstract class Collider : Component
 
     internal abstract WorldShape BuildShape(in Matrix4x4 world);
 
-    internal void ResetRuntimeState()
-    {
-        Overlaps = [];
-        OverlapCount = 0;
-        _shapeValid = false;
-    }
+    internal void ResetRuntimeState() => _shapeValid = false;
 
     /// <summary>Called by shape settings so the next query rebuilds the world shape.</summary>
     protected void InvalidateShape() => _shapeValid = false;

@@ -13,6 +13,9 @@ internal sealed class LayerMatrix
 
     public bool Any { get; private set; }
 
+    /// <summary>The layers that touch the given one, as bits.</summary>
+    public uint Row(int layer) => _rows[Check(layer)];
+
     public bool Get(int a, int b) => (_rows[Check(a)] & (1u << Check(b))) != 0;
 
     public void Set(int a, int b, bool value)

@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
+using Throng.Engine.Physics.Broadphase;
 using Throng.Engine.Physics.Geometry;
 using Throng.Engine.Scenes;
 
@@ -6,89 +8,185 @@ namespace Throng.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> _candidates = [];
-    private readonly List<(int Id, Collider Collider)> _touching = [];
+    private readonly List<int> _hits = [];
     private readonly List<TriggerEntry> _entries = [];
+    private long[] _pairKeys = new long[256];
+    private Pair[] _pairs = new Pair[256];
+    private int _pairCount;
+    private PairSet _previous = new();
+    private PairSet _current = new();
     private Component[] _deliveryBuffer = new Component[8];
+
+    private readonly record struct Pair(Collider Trigger, Collider Other);
 
     private readonly record struct TriggerEntry(Collider Trigger, int TriggerId, Collider Other, int OtherId)
     {
         public bool IsCurrent => Trigger.Id == TriggerId && Other.Id == OtherId;
     }
 
-    /// <summary>Compares each trigger's overlaps in this step with those it remembered from the last one.</summary>
+    /// <summary>
+    /// Finds this step's overlapping pairs of a trigger and a solid, keeps as entries those the
+    /// previous step did not have, and puts the entries in order of the trigger's and then the
+    /// other collider's registration number.
+    /// </summary>
     private void FindTriggerEntries()
     {
         _entries.Clear();
-        for (var i = 0; i < _colliders.Count; i++)
+        _pairCount = 0;
+        SweepMovingPairs();
+        OversizePairs();
+        StaticPairs();
+        _current.Reset(_pairCount);
+        for (var i = 0; i < _pairCount; i++)
         {
-            var trigger = _colliders[i];
-            if (trigger is null)
+            var key = _pairKeys[i];
+            _current.Add(key);
+            if (!_previous.Contains(key))
             {
-                continue;
+                var pair = _pairs[i];
+                _entries.Add(new TriggerEntry(pair.Trigger, (int)(key >> 32), pair.Other, (int)key));
             }
-            if (!trigger.IsTrigger)
-            {
-                trigger.OverlapCount = 0;
-                continue;
-            }
-            CollectTouching(trigger);
-            RecordEntries(trigger);
+        }
+        (_previous, _current) = (_current, _previous);
+        Array.Clear(_pairs, 0, _pairCount);
+        _pairCount = 0;
+        if (_entries.Count > 1)
+        {
+            CollectionsMarshal.AsSpan(_entries).Sort(static (a, b) =>
+                a.TriggerId != b.TriggerId ? a.TriggerId.CompareTo(b.TriggerId) : a.OtherId.CompareTo(b.OtherId));
         }
     }
 
-    private void CollectTouching(Collider trigger)
+    /// <summary>
+    /// Triggers against moving solids, column by column over the two grids built on the same
+    /// columns. A pair is counted in the first column both items are filed in.
+    /// </summary>
+    private void SweepMovingPairs()
     {
-        _touching.Clear();
-        _candidates.Clear();
-        ref readonly var shape = ref trigger.Shape;
-        _static.QuerySolids(shape.Min, shape.Max, _candidates);
-        _dynamic.QuerySolids(shape.Min, shape.Max, _candidates);
-        foreach (var other in _candidates)
+        var t = _triggers;
+        var m = _moving;
+        for (var z = 0; z < t.Depth; z++)
         {
-            if (other.IsTrigger || other.SceneObject == trigger.SceneObject ||
-                (trigger.Body is not null && trigger.Body == other.Body) || !Touches(trigger, other))
+            for (var x = 0; x < t.Width; x++)
             {
-                continue;
+                var cell = z * t.Width + x;
+                t.Column(cell, out var ts, out var te);
+                if (ts == te)
+                {
+                    continue;
+                }
+                m.Column(cell, out var ms, out var me);
+                if (ms == me)
+                {
+                    continue;
+                }
+                var cx = t.OriginX + x;
+                var cz = t.OriginZ + z;
+                for (var tr = ts; tr < te; tr++)
+                {
+                    ref readonly var te1 = ref t.EntryAt(tr);
+                    for (var mr = ms; mr < me; mr++)
+                    {
+                        ref readonly var me1 = ref m.EntryAt(mr);
+                        // Counted once, in the first column both are filed in; never with its own body.
+                        if (!ColumnGrid.Overlap(te1.Min, te1.Max, me1.Min, me1.Max) ||
+                            Math.Max(te1.X0, me1.X0) != cx || Math.Max(te1.Z0, me1.Z0) != cz ||
+                            (te1.Body != 0 && te1.Body == me1.Body))
+                        {
+                            continue;
+                        }
+                        if ((TouchesOf(te1.LayerBit) & me1.LayerBit) == 0)
+                        {
+                            continue;
+                        }
+                        var touching = te1.IsCapsule && me1.IsCapsule
+                            ? ShapeContact.CapsulesOverlap(te1.P0, te1.P1, te1.Radius, me1.P0, me1.P1, me1.Radius)
+                            : ShapeContact.Overlaps(t.DataOf(te1.Item).Shape, m.DataOf(me1.Item).Shape);
+                        if (touching)
+                        {
+                            AddPair(te1.Id, me1.Id, t.ItemOf(te1.Item), m.ItemOf(me1.Item));
+                        }
+                    }
+                }
             }
-            if (ShapeContact.Overlaps(shape, other.Shape))
-            {
-                _touching.Add((other.Id, other));
-            }
-        }
-        if (_touching.Count > 1)
-        {
-            CollectionsMarshal.AsSpan(_touching).Sort(static (a, b) => a.Id.CompareTo(b.Id));
         }
     }
 
-    /// <summary>Both lists are sorted by id, so one merge finds the pairs that are new.</summary>
-    private void RecordEntries(Collider trigger)
+    /// <summary>Pairs the sweep cannot see: oversize triggers with all moving solids, oversize moving solids with the other triggers.</summary>
+    private void OversizePairs()
     {
-        var previous = trigger.Overlaps;
-        var previousCount = trigger.OverlapCount;
-        var p = 0;
-        foreach (var (id, other) in _touching)
+        foreach (var ti in _triggers.Oversize)
         {
-            while (p < previousCount && previous[p] < id)
+            ref readonly var td = ref _triggers.DataOf(ti);
+            _hits.Clear();
+            _moving.QueryFresh(td.Shape.Min, td.Shape.Max, TouchesOf(td.LayerBit), td.Body, skipOversize: false, _hits);
+            foreach (var mi in _hits)
             {
-                p++;
+                ref readonly var md = ref _moving.DataOf(mi);
+                if (ShapeContact.Overlaps(td.Shape, md.Shape))
+                {
+                    AddPair(td.Id, md.Id, _triggers.ItemOf(ti), _moving.ItemOf(mi));
+                }
             }
-            if (p >= previousCount || previous[p] != id)
+        }
+        foreach (var mi in _moving.Oversize)
+        {
+            ref readonly var md = ref _moving.DataOf(mi);
+            _hits.Clear();
+            _triggers.QueryFresh(md.Shape.Min, md.Shape.Max, TouchesOf(md.LayerBit), md.Body, skipOversize: true, _hits);
+            foreach (var ti in _hits)
             {
-                _entries.Add(new TriggerEntry(trigger, trigger.Id, other, id));
+                ref readonly var td = ref _triggers.DataOf(ti);
+                if (ShapeContact.Overlaps(td.Shape, md.Shape))
+                {
+                    AddPair(td.Id, md.Id, _triggers.ItemOf(ti), _moving.ItemOf(mi));
+                }
             }
         }
-        if (previous.Length < _touching.Count)
+    }
+
+    /// <summary>Every trigger against the static grid, which is rebuilt only when static geometry changes, so its layers are read live.</summary>
+    private void StaticPairs()
+    {
+        var t = _triggers;
+        for (var ti = 0; ti < t.ItemCount; ti++)
         {
-            previous = new int[Math.Max(_touching.Count, previous.Length * 2)];
-            trigger.Overlaps = previous;
+            ref readonly var td = ref t.DataOf(ti);
+            _hits.Clear();
+            _static.QueryFresh(td.Shape.Min, td.Shape.Max, uint.MaxValue, td.Body, skipOversize: false, _hits);
+            if (_hits.Count == 0)
+            {
+                continue;
+            }
+            var trigger = t.ItemOf(ti);
+            var touches = TouchesOf(td.LayerBit);
+            foreach (var si in _hits)
+            {
+                var other = _static.ItemOf(si);
+                // A trigger on the same object as static geometry carries no body either.
+                if ((touches & (1u << other.SceneObject.Layer)) == 0 ||
+                    (td.Body == 0 && other.SceneObject == trigger.SceneObject) ||
+                    !ShapeContact.Overlaps(td.Shape, _static.DataOf(si).Shape))
+                {
+                    continue;
+                }
+                AddPair(td.Id, _static.DataOf(si).Id, trigger, other);
+            }
         }
-        for (var k = 0; k < _touching.Count; k++)
+    }
+
+    private uint TouchesOf(uint layerBit) => _contacts.Row(BitOperations.Log2(layerBit));
+
+    private void AddPair(int triggerId, int otherId, Collider trigger, Collider other)
+    {
+        if (_pairCount == _pairKeys.Length)
         {
-            previous[k] = _touching[k].Id;
+            var size = _pairKeys.Length * 2;
+            Array.Resize(ref _pairKeys, size);
+            Array.Resize(ref _pairs, size);
         }
-        trigger.OverlapCount = _touching.Count;
+        _pairKeys[_pairCount] = ((long)triggerId << 32) | (uint)otherId;
+        _pairs[_pairCount++] = new Pair(trigger, other);
     }
 
     private void DeliverTriggerEntries()

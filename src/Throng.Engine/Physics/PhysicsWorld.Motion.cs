@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal CollisionFlags MoveCharacter(CharacterController controller, Vector3 motion)
     {
-        EnsureStaticHash();
+        EnsureStaticGrid();
         controller.SyncShape();
         var shape = controller.Shape;
         var length = motion.Length();
@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         var staticCount = _moveCandidates.Count;
-        _dynamic.Query(min, max, _moveCandidates, sync: true);
+        _moving.Query(min, max, _moveCandidates, sync: true);
         var write = staticCount;
         for (var i = staticCount; i < _moveCandidates.Count; i++)
         {
@@ -126,7 +126,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        EnsureStaticHash();
+        EnsureStaticGrid();
         foreach (var body in _bodies)
         {
             if (body is null || body.IsKinematic || !body.IsActiveAndEnabled)

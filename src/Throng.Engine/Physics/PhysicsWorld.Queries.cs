@@ -28,10 +28,14 @@ public sealed partial class PhysicsWorld
             return false;
         }
         var mask = layerMask ?? DefaultRaycastMask;
-        EnsureStaticHash();
+        EnsureStaticGrid();
         var ray = new RayQuery(origin, direction / MathF.Sqrt(lengthSq), mask, triggers == QueryTriggers.Include, maxDistance);
         Cast(_static, ref ray);
-        Cast(_dynamic, ref ray);
+        Cast(_moving, ref ray);
+        if (triggers == QueryTriggers.Include)
+        {
+            Cast(_triggers, ref ray);
+        }
         if (ray.Collider is null)
         {
             return false;
@@ -61,10 +65,14 @@ public sealed partial class PhysicsWorld
 
     private int Overlap(in WorldShape probe, Collider[] results, int mask, QueryTriggers triggers)
     {
-        EnsureStaticHash();
+        EnsureStaticGrid();
         _queryCandidates.Clear();
         _static.Query(probe.Min, probe.Max, _queryCandidates, sync: true);
-        _dynamic.Query(probe.Min, probe.Max, _queryCandidates, sync: true);
+        _moving.Query(probe.Min, probe.Max, _queryCandidates, sync: true);
+        if (triggers == QueryTriggers.Include)
+        {
+            _triggers.Query(probe.Min, probe.Max, _queryCandidates, sync: true);
+        }
         var write = 0;
         for (var i = 0; i < _queryCandidates.Count; i++)
         {
@@ -99,51 +107,66 @@ public sealed partial class PhysicsWorld
         public Vector3 Normal;
     }
 
-    /// <summary>Tests the oversize items, then walks the columns the ray crosses, nearest first.</summary>
-    private void Cast(SpatialHash grid, ref RayQuery ray)
+    /// <summary>
+    /// Tests the oversize items, then walks the columns the ray crosses, nearest first. Items may
+    /// have moved up to the grid's padding since it was built, so where the ray passes that close
+    /// to a column's side the column beyond is visited too.
+    /// </summary>
+    private void Cast(ColumnGrid grid, ref RayQuery ray)
     {
         grid.BeginQuery();
         _queryCandidates.Clear();
         grid.AppendOversize(_queryCandidates);
         TestRay(ref ray);
-        if (!grid.HasCells)
+        if (grid.Width == 0)
         {
             return;
         }
-        var cell = grid.CellSize;
+        int minX = grid.OriginX - 1, minZ = grid.OriginZ - 1, maxX = grid.OriginX + grid.Width, maxZ = grid.OriginZ + grid.Depth;
+        double cell = grid.CellSize;
+        double pad = grid.Padding;
         var o = ray.Origin;
         var d = ray.Direction;
-        double tEnter = 0, tExit = ray.Best;
-        if (!ClipSlab(o.X, d.X, grid.MinCellX * (double)cell, (grid.MaxCellX + 1) * (double)cell, ref tEnter, ref tExit) ||
-            !ClipSlab(o.Z, d.Z, grid.MinCellZ * (double)cell, (grid.MaxCellZ + 1) * (double)cell, ref tEnter, ref tExit))
+        var across = Math.Sqrt((double)d.X * d.X + (double)d.Z * d.Z);
+        var margin = pad > 0 ? pad / Math.Max(across, 1e-9) : 0;
+        double tEnter = 0, tExit = ray.Best + margin;
+        if (!ClipSlab(o.X, d.X, (minX + 1) * cell - pad, maxX * cell + pad, ref tEnter, ref tExit) ||
+            !ClipSlab(o.Z, d.Z, (minZ + 1) * cell - pad, maxZ * cell + pad, ref tEnter, ref tExit))
         {
             return;
         }
-        var px = o.X + d.X * tEnter;
-        var pz = o.Z + d.Z * tEnter;
-        var cx = Math.Clamp(grid.CellOf((float)px), grid.MinCellX, grid.MaxCellX);
-        var cz = Math.Clamp(grid.CellOf((float)pz), grid.MinCellZ, grid.MaxCellZ);
+        var cx = Math.Clamp(grid.ColumnOf((float)(o.X + d.X * tEnter)), minX, maxX);
+        var cz = Math.Clamp(grid.ColumnOf((float)(o.Z + d.Z * tEnter)), minZ, maxZ);
         var stepX = d.X > 0 ? 1 : -1;
         var stepZ = d.Z > 0 ? 1 : -1;
         var nextX = NextBoundary(o.X, d.X, cx, cell);
         var nextZ = NextBoundary(o.Z, d.Z, cz, cell);
         var deltaX = d.X != 0 ? cell / Math.Abs((double)d.X) : double.PositiveInfinity;
         var deltaZ = d.Z != 0 ? cell / Math.Abs((double)d.Z) : double.PositiveInfinity;
+        var tIn = tEnter;
         while (true)
         {
+            var leave = Math.Min(nextX, nextZ);
             _queryCandidates.Clear();
             grid.AppendCell(cx, cz, _queryCandidates);
+            if (pad > 0)
+            {
+                var tOut = Math.Min(leave, tExit);
+                var side = Side(o.X, d.X, tIn, tOut, cx * cell, pad, cell);
+                var front = Side(o.Z, d.Z, tIn, tOut, cz * cell, pad, cell);
+                AppendNear(grid, cx, cz, side, front);
+            }
             TestRay(ref ray);
-            var leave = Math.Min(nextX, nextZ);
-            if (leave > ray.Best || leave > tExit)
+            if (leave > ray.Best + margin || leave > tExit)
             {
                 return;
             }
+            tIn = leave;
             if (nextX < nextZ)
             {
                 cx += stepX;
                 nextX += deltaX;
-                if (cx < grid.MinCellX || cx > grid.MaxCellX)
+                if (cx < minX || cx > maxX)
                 {
                     return;
                 }
@@ -152,10 +175,46 @@ public sealed partial class PhysicsWorld
             {
                 cz += stepZ;
                 nextZ += deltaZ;
-                if (cz < grid.MinCellZ || cz > grid.MaxCellZ)
+                if (cz < minZ || cz > maxZ)
                 {
                     return;
                 }
+            }
+        }
+    }
+
+    /// <summary>Bit 1: the ray comes within the padding of the column's low side; bit 2: of its high side.</summary>
+    private static int Side(float o, float d, double tIn, double tOut, double low, double pad, double cell)
+    {
+        var a = o + d * tIn;
+        var b = o + d * tOut;
+        var near = 0;
+        if (Math.Min(a, b) < low + pad)
+        {
+            near |= 1;
+        }
+        if (Math.Max(a, b) > low + cell - pad)
+        {
+            near |= 2;
+        }
+        return near;
+    }
+
+    private void AppendNear(ColumnGrid grid, int cx, int cz, int side, int front)
+    {
+        for (var dz = -1; dz <= 1; dz++)
+        {
+            if ((dz < 0 && (front & 1) == 0) || (dz > 0 && (front & 2) == 0))
+            {
+                continue;
+            }
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                if ((dx < 0 && (side & 1) == 0) || (dx > 0 && (side & 2) == 0) || (dx == 0 && dz == 0))
+                {
+                    continue;
+                }
+                grid.AppendCell(cx + dx, cz + dz, _queryCandidates);
             }
         }
     }
@@ -197,13 +256,13 @@ public sealed partial class PhysicsWorld
         return tEnter <= tExit;
     }
 
-    private static double NextBoundary(float o, float d, int cell, float size)
+    private static double NextBoundary(float o, float d, int cell, double size)
     {
         if (d == 0)
         {
             return double.PositiveInfinity;
         }
-        var edge = d > 0 ? (cell + 1) * (double)size : cell * (double)size;
+        var edge = d > 0 ? (cell + 1) * size : cell * size;
         return (edge - o) / d;
     }
 }

@@ -27,15 +27,24 @@ namespace Throng.Engine.Physics;
 /// registers each time it is enabled). Positions are read from the transforms at every step, so
 /// objects moved by code are seen like the ones moved by physics. A callback may create, disable or
 /// destroy anything: entries whose colliders are gone by then are dropped.</para>
+/// <para>Cost. Colliders are filed in uniform grids of columns over the ground (<see cref="CellSize"/>):
+/// one for static geometry, rebuilt only when it changes, and one each for moving solids and
+/// triggers, rebuilt every step. A step is linear in the number of colliders (plus the pairs that
+/// touch) and allocates nothing once its buffers have grown.</para>
 /// </remarks>
 public sealed partial class PhysicsWorld
 {
+    // How far a moving collider may go between two steps and still be found in the columns it was
+    // filed in: queries made between steps look this much further.
+    private const float MovingPadding = 0.25f;
+
     private readonly List<Collider?> _colliders = [];
     private readonly List<Rigidbody?> _bodies = [];
     private readonly LayerMatrix _contacts = new(true);
     private readonly LayerMatrix _characterBlocking = new(false);
-    private readonly SpatialHash _static = new(holdsStatic: true);
-    private readonly SpatialHash _dynamic = new(holdsStatic: false);
+    private readonly ColumnGrid _static = new(ColliderKind.Static);
+    private readonly ColumnGrid _moving = new(ColliderKind.Moving);
+    private readonly ColumnGrid _triggers = new(ColliderKind.Trigger);
     private readonly List<Collider> _scratchColliders = [];
     private int _nextId = 1;
     private int _colliderHoles;
@@ -88,7 +97,7 @@ public sealed partial class PhysicsWorld
     {
         Compact();
         IntegrateBodies(fixedDeltaTime);
-        SyncAndHash();
+        SyncAndFile();
         FindTriggerEntries();
         DeliverTriggerEntries();
     }
@@ -106,15 +115,7 @@ public sealed partial class PhysicsWorld
         collider.Body = FindBody(collider.SceneObject);
         AttachToBody(collider, collider.Body);
         collider.SyncShape();
-        collider.WasStatic = collider.IsStatic;
-        if (collider.WasStatic)
-        {
-            _staticDirty = true;
-        }
-        else
-        {
-            _dynamic.AddPending(collider);
-        }
+        File(collider, collider.Kind);
         if (collider is CharacterController)
         {
             ResolveBodiesBelow(collider.SceneObject);
@@ -130,7 +131,7 @@ public sealed partial class PhysicsWorld
         _colliders[collider.Slot] = null;
         _colliderHoles++;
         collider.Id = 0;
-        if (collider.WasStatic)
+        if (collider.FiledKind == ColliderKind.Static)
         {
             _staticDirty = true;
         }
@@ -150,6 +151,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         body.IsRegistered = true;
+        body.BodyId = _nextId++;
         body.Slot = _bodies.Count;
         _bodies.Add(body);
         ResolveBodiesBelow(body.SceneObject);
@@ -248,10 +250,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Reads every transform, then hashes the moving colliders (and the static ones if they changed).</summary>
-    private void SyncAndHash()
+    /// <summary>Reads every transform, then files the moving solids and the triggers (and the static ones if they changed).</summary>
+    private void SyncAndFile()
     {
-        _dynamic.Clear();
+        _moving.Clear();
+        _triggers.Clear();
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -260,24 +263,43 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             c.SyncShape();
-            var isStatic = c.IsStatic;
-            if (isStatic != c.WasStatic)
+            var kind = c.Kind;
+            if (kind != c.FiledKind)
             {
-                _staticDirty = true;
+                File(c, kind);
             }
-            if (!isStatic)
+            if (kind == ColliderKind.Moving)
             {
-                _dynamic.Add(c);
+                _moving.Add(c);
+            }
+            else if (kind == ColliderKind.Trigger)
+            {
+                _triggers.Add(c);
             }
         }
-        // Padding keeps a collider found in the columns it reaches during the next frame's moves.
-        _dynamic.Build(_cellSize, DynamicPadding);
-        EnsureStaticHash();
+        ColumnGrid.Build(_cellSize, MovingPadding, _moving, _triggers);
+        EnsureStaticGrid();
     }
 
-    private const float DynamicPadding = 0.25f;
+    /// <summary>Files a collider under its kind: a static change rebuilds the static grid before the next query.</summary>
+    private void File(Collider collider, ColliderKind kind)
+    {
+        if (kind == ColliderKind.Static || collider.FiledKind == ColliderKind.Static)
+        {
+            _staticDirty = true;
+        }
+        collider.FiledKind = kind;
+        if (kind == ColliderKind.Moving)
+        {
+            _moving.AddPending(collider);
+        }
+        else if (kind == ColliderKind.Trigger)
+        {
+            _triggers.AddPending(collider);
+        }
+    }
 
-    private void EnsureStaticHash()
+    private void EnsureStaticGrid()
     {
         if (!_staticDirty)
         {
@@ -291,9 +313,9 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            c.WasStatic = c.IsStatic;
-            if (c.WasStatic)
+            if (c.Kind == ColliderKind.Static)
             {
+                c.FiledKind = ColliderKind.Static;
                 c.SyncShape();
                 _static.Add(c);
             }
@@ -304,19 +326,13 @@ public sealed partial class PhysicsWorld
 
     internal void StaticMoved() => _staticDirty = true;
 
-    /// <summary>A collider became static or stopped being static (a trigger flag or a body changed).</summary>
+    /// <summary>A collider changed kind (its trigger flag or its body changed).</summary>
     internal void KindChanged(Collider collider)
     {
-        if (collider.IsStatic == collider.WasStatic)
+        var kind = collider.Kind;
+        if (kind != collider.FiledKind)
         {
-            return;
-        }
-        _staticDirty = true;
-        if (!collider.IsStatic)
-        {
-            _dynamic.AddPending(collider);
+            File(collider, kind);
         }
     }
-
-    private bool Touches(Collider a, Collider b) => _contacts.Get(a.SceneObject.Layer, b.SceneObject.Layer);
 }

@@ -44,6 +44,9 @@ public sealed class Rigidbody : Component
 
     internal int Slot { get; set; }
 
+    /// <summary>Registration number, from the same count as the colliders' so that it never equals one.</summary>
+    internal int BodyId { get; set; }
+
     protected internal override void OnEnabled() => Scene.Physics.RegisterBody(this);
 
     protected internal override void OnDisabled() => SceneObject.Scene?.Physics.UnregisterBody(this);

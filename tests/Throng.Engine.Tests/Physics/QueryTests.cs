@@ -91,6 +91,22 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void A_ray_finds_a_figure_that_moved_into_another_column_since_the_last_step()
+    {
+        var scene = PhysicsFixture.NewScene();
+        scene.Physics.CellSize = 2f;
+        var figure = scene.Character("figure", new Vector3(1.4f, 0f, 0f)); // reaches x = 1.9, column 0 only
+        scene.Step(PhysicsFixture.Step);
+
+        figure.Move(new Vector3(0.2f, 0f, 0f)); // now reaches x = 2.1, into column 1
+
+        Assert.True(scene.Physics.Raycast(new Vector3(2.05f, 1f, -5f), Vector3.UnitZ, out var hit));
+        Assert.Same(figure, hit.Collider);
+        var buffer = new Collider[2];
+        Assert.Equal(1, scene.Physics.OverlapSphere(new Vector3(2.3f, 1f, 0f), 0.25f, buffer));
+    }
+
+    [Fact]
     public void Rays_hit_spheres_and_capsule_caps_with_their_surface_normal()
     {
         var scene = PhysicsFixture.NewScene();

@@ -17,6 +17,14 @@ internal static class ShapeContact
         return Penetration(a, b, out _, out var depth) && depth > 0f;
     }
 
+    /// <summary>Whether two capsules (or spheres) given by their segments and radii share interior points.</summary>
+    public static bool CapsulesOverlap(Vector3 a0, Vector3 a1, float ra, Vector3 b0, Vector3 b1, float rb)
+    {
+        ShapeDistance.SegmentSegment(a0, a1, b0, b1, out var s, out var t);
+        var radii = ra + rb;
+        return Vector3.DistanceSquared(Vector3.Lerp(a0, a1, s), Vector3.Lerp(b0, b1, t)) < radii * radii;
+    }
+
     /// <summary>
     /// How far and along which unit normal shape a must move to stop overlapping shape b. Returns
     /// false when they are apart.

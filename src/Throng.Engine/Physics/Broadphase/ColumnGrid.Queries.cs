@@ -1,0 +1,219 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+
+namespace Throng.Engine.Physics.Broadphase;
+
+internal sealed partial class ColumnGrid
+{
+    /// <summary>Starts a query: items are reported once each until the next call.</summary>
+    public void BeginQuery()
+    {
+        _queryMark += 3;
+        if (++_stamp == int.MaxValue)
+        {
+            Array.Clear(_itemStamp);
+            _stamp = 1;
+        }
+    }
+
+    /// <summary>
+    /// Appends to <paramref name="into"/> every item whose bounds overlap the given box. Between
+    /// physics steps (<paramref name="sync"/>) each candidate within the padding first reads its
+    /// transform and is kept only if its bounds now overlap.
+    /// </summary>
+    public void Query(Vector3 min, Vector3 max, List<Collider> into, bool sync)
+    {
+        BeginQuery();
+        var pad = new Vector3(sync ? _padding : 0f);
+        var wideMin = min - pad;
+        var wideMax = max + pad;
+        foreach (var i in _oversize)
+        {
+            ref readonly var shape = ref _data[i].Shape;
+            if (Overlap(shape.Min, shape.Max, wideMin, wideMax))
+            {
+                Take(i, min, max, into, sync);
+            }
+        }
+        // A collider enabled again since the build is listed both here and in its old columns.
+        foreach (var c in _pending)
+        {
+            if (Holds(c) && c.QueryMark != _queryMark)
+            {
+                if (sync)
+                {
+                    c.SyncShape();
+                }
+                if (Overlap(c.Shape.Min, c.Shape.Max, min, max))
+                {
+                    Report(c, into);
+                }
+            }
+        }
+        if (!ColumnRange(wideMin, wideMax, out var x0, out var z0, out var x1, out var z1))
+        {
+            return;
+        }
+        for (var z = z0; z <= z1; z++)
+        {
+            var row = (z - OriginZ) * Width - OriginX;
+            var end = _cellStart[row + x1 + 1];
+            for (var r = _cellStart[row + x0]; r < end; r++)
+            {
+                ref readonly var e = ref _entries[r];
+                if (Overlap(e.Min, e.Max, wideMin, wideMax))
+                {
+                    Take(e.Item, min, max, into, sync);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The in-step query, right after a build: the items whose bounds overlap the box, on one of
+    /// the given layers and not carried by the given body, as indices for <see cref="DataOf"/>.
+    /// </summary>
+    public void QueryFresh(Vector3 min, Vector3 max, uint layers, int excludedBody, bool skipOversize, List<int> into)
+    {
+        BeginQuery();
+        if (!skipOversize)
+        {
+            foreach (var i in _oversize)
+            {
+                ref readonly var shape = ref _data[i].Shape;
+                if (Overlap(shape.Min, shape.Max, min, max))
+                {
+                    TakeFresh(i, layers, excludedBody, into);
+                }
+            }
+        }
+        if (!ColumnRange(min, max, out var x0, out var z0, out var x1, out var z1))
+        {
+            return;
+        }
+        for (var z = z0; z <= z1; z++)
+        {
+            var row = (z - OriginZ) * Width - OriginX;
+            var end = _cellStart[row + x1 + 1];
+            for (var r = _cellStart[row + x0]; r < end; r++)
+            {
+                ref readonly var e = ref _entries[r];
+                if (Overlap(e.Min, e.Max, min, max))
+                {
+                    TakeFresh(e.Item, layers, excludedBody, into);
+                }
+            }
+        }
+    }
+
+    /// <summary>Oversize and pending items; rays test them before walking the columns.</summary>
+    public void AppendOversize(List<Collider> into)
+    {
+        foreach (var i in _oversize)
+        {
+            if (Mark(i) && Holds(_items[i]))
+            {
+                Report(_items[i], into);
+            }
+        }
+        foreach (var c in _pending)
+        {
+            if (Holds(c))
+            {
+                Report(c, into);
+            }
+        }
+    }
+
+    /// <summary>Items of one column not yet reported in this query.</summary>
+    public void AppendCell(int x, int z, List<Collider> into)
+    {
+        if (x < OriginX || z < OriginZ || x >= OriginX + Width || z >= OriginZ + Depth)
+        {
+            return;
+        }
+        var cell = (z - OriginZ) * Width + (x - OriginX);
+        for (var r = _cellStart[cell]; r < _cellStart[cell + 1]; r++)
+        {
+            var i = _entries[r].Item;
+            if (Mark(i) && Holds(_items[i]))
+            {
+                Report(_items[i], into);
+            }
+        }
+    }
+
+    public int ColumnOf(float coordinate) => ClampCell(coordinate * _inverseCell);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool Overlap(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
+        // One branch for all six comparisons: in a crowd the outcome is close to a coin toss.
+        Vector128.LessThanOrEqualAll(Vector128.Max(aMin.AsVector128(), bMin.AsVector128()),
+            Vector128.Min(aMax.AsVector128(), bMax.AsVector128()));
+
+    private bool ColumnRange(Vector3 min, Vector3 max, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = Math.Max(ColumnOf(min.X), OriginX);
+        z0 = Math.Max(ColumnOf(min.Z), OriginZ);
+        x1 = Math.Min(ColumnOf(max.X), OriginX + Width - 1);
+        z1 = Math.Min(ColumnOf(max.Z), OriginZ + Depth - 1);
+        return _entryCount > 0 && x0 <= x1 && z0 <= z1;
+    }
+
+    private void Take(int i, Vector3 min, Vector3 max, List<Collider> into, bool sync)
+    {
+        if (!Mark(i))
+        {
+            return;
+        }
+        var item = _items[i];
+        if (!Holds(item))
+        {
+            return;
+        }
+        if (sync)
+        {
+            item.SyncShape();
+            if (!Overlap(item.Shape.Min, item.Shape.Max, min, max))
+            {
+                return;
+            }
+        }
+        Report(item, into);
+    }
+
+    /// <summary>Adds a collider unless this query has reported it already.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Report(Collider c, List<Collider> into)
+    {
+        if (c.QueryMark != _queryMark)
+        {
+            c.QueryMark = _queryMark;
+            into.Add(c);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void TakeFresh(int i, uint layers, int excludedBody, List<int> into)
+    {
+        ref readonly var d = ref _data[i];
+        if ((d.LayerBit & layers) != 0 && (excludedBody == 0 || d.Body != excludedBody) && Mark(i))
+        {
+            into.Add(i);
+        }
+    }
+
+    private bool Holds(Collider c) => c.IsRegistered && c.Kind == _kind;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Mark(int i)
+    {
+        if (_itemStamp[i] == _stamp)
+        {
+            return false;
+        }
+        _itemStamp[i] = _stamp;
+        return true;
+    }
+}

@@ -1,0 +1,308 @@
+using System.Numerics;
+using Throng.Engine.Physics.Geometry;
+
+namespace Throng.Engine.Physics.Broadphase;
+
+/// <summary>
+/// A uniform grid of square columns over the ground plane (x, z), rebuilt in one pass from a list
+/// of colliders. It spans only the area its items cover, and columns are unbounded in height, which
+/// suits levels that are mostly flat. A build copies what the queries need of every item (shape,
+/// bounds, id, body, layer), and each column keeps its items' bounds side by side, with neighbouring
+/// columns neighbours in memory: queries read memory in order and never touch a collider that does
+/// not pass. Items that would cover too many columns (the ground, long boundary walls) are kept in a
+/// short list that every query visits. Building and querying allocate nothing once the arrays have
+/// grown, and the work is linear in the number of items.
+/// </summary>
+internal sealed partial class ColumnGrid
+{
+    private const int MaximumCellsPerItem = 64;
+
+    private readonly ColliderKind _kind;
+    private readonly byte _kindBit;
+    private readonly List<int> _oversize = [];
+
+    // Registered since the last build; every query visits them until the next build files them.
+    private readonly List<Collider> _pending = [];
+
+    private Collider[] _items = new Collider[64];
+    private Item[] _data = new Item[64];
+    private int[] _itemStamp = new int[64];
+    private int _itemCount;
+    private int _stamp;
+
+    // The last query's mark on the colliders it reported. The three grids count in steps of three
+    // from different starts, so no two queries anywhere share a mark.
+    private long _queryMark;
+
+    private int[] _cellStart = new int[65];
+    private Entry[] _entries = new Entry[128];
+    private int _entryCount;
+
+    private float _inverseCell = 0.5f;
+    private float _padding;
+
+    /// <param name="kind">The kind of collider the grid reports: one that changes kind between
+    /// builds is left to the grid of its new kind.</param>
+    public ColumnGrid(ColliderKind kind)
+    {
+        _kind = kind;
+        _kindBit = (byte)(1 << (int)kind);
+        _queryMark = (int)kind;
+    }
+
+    /// <summary>
+    /// One item in one column: its bounds and what a sweep needs to decide most pairs without
+    /// reading the item's data: where the item begins, what body carries it, its layer and id,
+    /// and for capsules and spheres (a crowd's figures) the segment and radius.
+    /// </summary>
+    public readonly struct Entry(in Item d, int item)
+    {
+        public readonly Vector3 Min = d.Shape.Min;
+        public readonly Vector3 Max = d.Shape.Max;
+        public readonly Vector3 P0 = d.Shape.P0;
+        public readonly Vector3 P1 = d.Shape.P1;
+        public readonly float Radius = d.Shape.Radius;
+        public readonly int Item = item;
+        public readonly int Id = d.Id;
+        public readonly int X0 = d.X0;
+        public readonly int Z0 = d.Z0;
+        public readonly int Body = d.Body;
+        public readonly uint LayerBit = d.LayerBit;
+        public readonly bool IsCapsule = d.Shape.Kind == ShapeKind.Capsule;
+    }
+
+    /// <summary>What a build copies of each item.</summary>
+    public struct Item
+    {
+        public WorldShape Shape;
+        public int Id;
+        public int Body;
+        public uint LayerBit;
+
+        /// <summary>First column the item is filed in: a pair of items is met first in the column
+        /// where both start, which is where a sweep counts it.</summary>
+        public int X0;
+        public int Z0;
+        public int X1;
+        public int Z1;
+        public bool Oversize;
+    }
+
+    /// <summary>The first column (x and z) the grid covers.</summary>
+    public int OriginX { get; private set; }
+
+    public int OriginZ { get; private set; }
+
+    /// <summary>Columns along x and z; both 0 when no item is filed in columns.</summary>
+    public int Width { get; private set; }
+
+    public int Depth { get; private set; }
+
+    /// <summary>The side of a column. Items spread very far widen the columns so the grid stays small.</summary>
+    public float CellSize { get; private set; } = 2f;
+
+    public int ItemCount => _itemCount;
+
+    /// <summary>How far an item may have moved since the build; queries between builds look this much further.</summary>
+    public float Padding => _padding;
+
+    public IReadOnlyList<int> Oversize => _oversize;
+
+    public void Clear()
+    {
+        Array.Clear(_items, 0, _itemCount);
+        _itemCount = 0;
+        _oversize.Clear();
+        foreach (var c in _pending)
+        {
+            c.PendingIn &= (byte)~_kindBit;
+        }
+        _pending.Clear();
+        _entryCount = 0;
+        Width = Depth = 0;
+    }
+
+    public void Add(Collider collider)
+    {
+        if (_itemCount == _items.Length)
+        {
+            var size = _items.Length * 2;
+            Array.Resize(ref _items, size);
+            Array.Resize(ref _data, size);
+            Array.Resize(ref _itemStamp, size);
+        }
+        _items[_itemCount++] = collider;
+    }
+
+    /// <summary>Makes a collider visible to queries before the next build.</summary>
+    public void AddPending(Collider collider)
+    {
+        if ((collider.PendingIn & _kindBit) == 0)
+        {
+            collider.PendingIn |= _kindBit;
+            _pending.Add(collider);
+        }
+    }
+
+    public Collider ItemOf(int item) => _items[item];
+
+    public ref readonly Item DataOf(int item) => ref _data[item];
+
+    /// <summary>Files the added items by their current bounds. Queries between builds look
+    /// <paramref name="padding"/> further, which is how far a collider may move before the next
+    /// build and still be found.</summary>
+    public void Build(float cellSize, float padding) => Build(cellSize, padding, this, null);
+
+    /// <summary>Builds two grids over the same columns, so a sweep can pair their contents column by column.</summary>
+    public static void Build(float cellSize, float padding, ColumnGrid first, ColumnGrid? second)
+    {
+        first.Snapshot(padding);
+        second?.Snapshot(padding);
+        // Cover only the area in use; an area far too large for the items gets wider columns.
+        var budget = Math.Max(4096, 8 * (first._itemCount + (second?._itemCount ?? 0)));
+        var size = cellSize;
+        int minX, minZ, maxX, maxZ;
+        while (true)
+        {
+            minX = minZ = int.MaxValue;
+            maxX = maxZ = int.MinValue;
+            first.Measure(size, ref minX, ref minZ, ref maxX, ref maxZ);
+            second?.Measure(size, ref minX, ref minZ, ref maxX, ref maxZ);
+            if (minX > maxX || ((long)maxX - minX + 1) * ((long)maxZ - minZ + 1) <= budget || size >= 1e6f)
+            {
+                break;
+            }
+            size *= 2f;
+        }
+        if (minX > maxX)
+        {
+            minX = minZ = 0;
+            maxX = maxZ = -1;
+        }
+        first.Fill(size, minX, minZ, maxX - minX + 1, maxZ - minZ + 1);
+        second?.Fill(size, minX, minZ, maxX - minX + 1, maxZ - minZ + 1);
+    }
+
+    private void Snapshot(float padding)
+    {
+        _padding = padding;
+        for (var i = 0; i < _itemCount; i++)
+        {
+            var item = _items[i];
+            ref var d = ref _data[i];
+            d.Shape = item.Shape;
+            d.Id = item.Id;
+            d.Body = item.BodyKey;
+            d.LayerBit = 1u << item.SceneObject.Layer;
+        }
+    }
+
+    private void Measure(float cellSize, ref int minX, ref int minZ, ref int maxX, ref int maxZ)
+    {
+        CellSize = cellSize;
+        _inverseCell = 1f / cellSize;
+        _oversize.Clear();
+        for (var i = 0; i < _itemCount; i++)
+        {
+            ref var d = ref _data[i];
+            d.X0 = ColumnOf(d.Shape.Min.X);
+            d.Z0 = ColumnOf(d.Shape.Min.Z);
+            d.X1 = ColumnOf(d.Shape.Max.X);
+            d.Z1 = ColumnOf(d.Shape.Max.Z);
+            d.Oversize = ((long)d.X1 - d.X0 + 1) * ((long)d.Z1 - d.Z0 + 1) > MaximumCellsPerItem;
+            if (d.Oversize)
+            {
+                _oversize.Add(i);
+                continue;
+            }
+            minX = Math.Min(minX, d.X0);
+            minZ = Math.Min(minZ, d.Z0);
+            maxX = Math.Max(maxX, d.X1);
+            maxZ = Math.Max(maxZ, d.Z1);
+        }
+    }
+
+    private void Fill(float cellSize, int originX, int originZ, int width, int depth)
+    {
+        CellSize = cellSize;
+        _inverseCell = 1f / cellSize;
+        OriginX = originX;
+        OriginZ = originZ;
+        Width = width;
+        Depth = depth;
+        var cells = width * depth;
+        if (_cellStart.Length < cells + 1)
+        {
+            _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
+        }
+        Array.Clear(_cellStart, 0, cells + 1);
+        var entries = 0;
+        for (var i = 0; i < _itemCount; i++)
+        {
+            ref readonly var d = ref _data[i];
+            if (d.Oversize)
+            {
+                continue;
+            }
+            for (var z = d.Z0; z <= d.Z1; z++)
+            {
+                var row = (z - OriginZ) * Width - OriginX + 1;
+                for (var x = d.X0; x <= d.X1; x++)
+                {
+                    _cellStart[row + x]++;
+                }
+            }
+            entries += (d.X1 - d.X0 + 1) * (d.Z1 - d.Z0 + 1);
+        }
+        EnsureEntryCapacity(entries);
+        for (var c = 0; c < cells; c++)
+        {
+            _cellStart[c + 1] += _cellStart[c];
+        }
+        // Filled from the back, each column ends up in item order and _cellStart[c + 1] at its start.
+        for (var i = _itemCount - 1; i >= 0; i--)
+        {
+            ref readonly var d = ref _data[i];
+            if (d.Oversize)
+            {
+                continue;
+            }
+            for (var z = d.Z0; z <= d.Z1; z++)
+            {
+                var row = (z - OriginZ) * Width - OriginX + 1;
+                for (var x = d.X0; x <= d.X1; x++)
+                {
+                    var r = --_cellStart[row + x];
+                    _entries[r] = new Entry(d, i);
+                }
+            }
+        }
+        for (var c = 0; c < cells; c++)
+        {
+            _cellStart[c] = _cellStart[c + 1];
+        }
+        _cellStart[cells] = entries;
+        _entryCount = entries;
+    }
+
+    /// <summary>The range of column <paramref name="cell"/> (row-major index) in the entry arrays.</summary>
+    public void Column(int cell, out int start, out int end)
+    {
+        start = _cellStart[cell];
+        end = _cellStart[cell + 1];
+    }
+
+    public ref readonly Entry EntryAt(int entry) => ref _entries[entry];
+
+    // Far-away or infinite bounds are pinned to a huge range, which sends the item to the oversize list.
+    private static int ClampCell(float scaled) =>
+        float.IsNaN(scaled) ? 0 : (int)MathF.Floor(Math.Clamp(scaled, -1e9f, 1e9f));
+
+    private void EnsureEntryCapacity(int entries)
+    {
+        if (_entries.Length < entries)
+        {
+            _entries = new Entry[Math.Max(entries, _entries.Length * 2)];
+        }
+    }
+}
