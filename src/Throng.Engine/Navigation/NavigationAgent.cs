@@ -58,8 +58,10 @@ public sealed class NavigationAgent : Component
     /// <summary>Where the last update put the agent, or would have put it without <see cref="DrivesPosition"/>.</summary>
     public Vector3 NextPosition { get; private set; }
 
+    /// <summary>What the last path search found.</summary>
     public PathStatus PathStatus { get; private set; }
 
+    /// <summary>Whether the agent has a path to follow (it may be standing at its end).</summary>
     public bool HasPath => _corners.Count > 0;
 
     /// <summary>The corners of the current path, from the start to its end.</summary>
@@ -85,8 +87,10 @@ public sealed class NavigationAgent : Component
         }
     }
 
+    /// <summary>Stands still at once, keeping the path.</summary>
     public void Stop() => IsStopped = true;
 
+    /// <summary>Walks on along the path.</summary>
     public void Resume() => IsStopped = false;
 
     /// <summary>Sets the destination; returns false when there is no baked surface to walk on.</summary>

@@ -15,5 +15,6 @@ public enum NavigationModifierMode
 /// <summary>Marks the colliders on its object and below it for navigation baking.</summary>
 public sealed class NavigationModifier : Component
 {
+    /// <summary>Obstacle or passable; passable unless set.</summary>
     public NavigationModifierMode Mode { get; set; } = NavigationModifierMode.Passable;
 }

@@ -12,6 +12,7 @@ public class CapsuleCollider : Collider
     private float _radius = 0.5f;
     private float _height = 2f;
 
+    /// <summary>Radius of the capsule and of its end caps.</summary>
     public float Radius
     {
         get => _radius;
@@ -22,6 +23,7 @@ public class CapsuleCollider : Collider
         }
     }
 
+    /// <summary>Whole length along the local y axis, end caps included; shorter than two radii makes a sphere.</summary>
     public float Height
     {
         get => _height;

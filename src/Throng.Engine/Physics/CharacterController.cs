@@ -15,6 +15,7 @@ public sealed class CharacterController : Collider
     private float _radius = 0.5f;
     private float _height = 2f;
 
+    /// <summary>Radius of the capsule; it scales with the larger of the object's x and z scales.</summary>
     public float Radius
     {
         get => _radius;

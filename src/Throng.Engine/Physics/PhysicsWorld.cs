@@ -57,6 +57,7 @@ public sealed partial class PhysicsWorld
         Scene = scene;
     }
 
+    /// <summary>The scene this world belongs to.</summary>
     public Scene Scene { get; }
 
     /// <summary>Side of the broad-phase columns in world units; about twice a figure's size works well.</summary>
@@ -86,11 +87,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether colliders on two layers touch at all: trigger entries, blocking and bodies (all do by default).</summary>
     public void SetLayerCollision(int layerA, int layerB, bool collide) => _contacts.Set(layerA, layerB, collide);
 
+    /// <summary>Whether colliders on the two layers touch (see <see cref="SetLayerCollision"/>).</summary>
     public bool GetLayerCollision(int layerA, int layerB) => _contacts.Get(layerA, layerB);
 
     /// <summary>Whether character controllers on two layers block each other's moves (none do by default).</summary>
     public void SetCharacterBlocking(int layerA, int layerB, bool block) => _characterBlocking.Set(layerA, layerB, block);
 
+    /// <summary>Whether characters on the two layers block each other (see <see cref="SetCharacterBlocking"/>).</summary>
     public bool GetCharacterBlocking(int layerA, int layerB) => _characterBlocking.Get(layerA, layerB);
 
     internal void Step(float fixedDeltaTime)

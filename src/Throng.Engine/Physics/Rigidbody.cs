@@ -30,6 +30,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Whether the world's gravity accelerates the body.</summary>
     public bool UseGravity { get; set; } = true;
 
     /// <summary>Share of the speed into a surface that bounces back, 0 to 1.</summary>

@@ -8,6 +8,7 @@ public class SphereCollider : Collider
 {
     private float _radius = 0.5f;
 
+    /// <summary>Radius in the object's local space.</summary>
     public float Radius
     {
         get => _radius;
