@@ -29,9 +29,12 @@ internal sealed class TestContent : Dictionary<string, string>, IContentSource
         foreach (var name in new[] { "a", "b", "c" })
         {
             this[$"levels/{name}.json"] = $$"""
-                { "name": "Level {{name}}", "position": [0, 0, 5], "components": [ { "type": "LevelPrefab" } ],
+                { "name": "Level {{name}}", "position": [0, 0, 5],
+                  "components": [ { "type": "LevelPrefab" }, { "type": "NavigationSurface" }, { "type": "NavMeshGenerator" } ],
                   "children": [
-                    { "name": "Ground", "components": [ { "type": "LevelPrefabProbe" } ] },
+                    { "name": "Ground", "components": [
+                        { "type": "LevelPrefabProbe" },
+                        { "type": "BoxCollider", "fields": { "Size": [10, 1, 20], "Center": [0, -0.5, 0] } } ] },
                     { "name": "Geometry", "components": [ { "type": "StaticBatchingg" } ], "children": [
                         { "name": "Floor", "components": [ { "type": "MeshRenderer" } ] },
                         { "name": "Hidden", "active": false, "components": [ { "type": "MeshRenderer" } ] } ] } ] }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Engine.Navigation;
 using Throng.Engine.Rendering;
 using Throng.Game.Levels;
 using Throng.Game.Tests.Flow;
@@ -114,5 +115,18 @@ public sealed class LevelBuildingTests
 
         Assert.Same(geometry, geometry.Find("Floor")!.GetComponent<MeshRenderer>()!.StaticBatchRoot);
         Assert.False(geometry.Find("Hidden")!.GetComponent<MeshRenderer>()!.IsStaticBatched);
+    }
+
+    [Fact]
+    public void The_level_s_navigation_surface_is_baked_before_its_first_frame()
+    {
+        var game = GameHarness.Start();
+        var surface = game.Level!.GetComponent<NavigationSurface>()!;
+        Assert.False(surface.IsBaked);
+
+        game.Step();
+
+        Assert.True(surface.IsBaked);
+        Assert.Empty(game.Log.Errors);
     }
 }
