@@ -25,6 +25,13 @@ public static class Program
             Console.Error.WriteLine($"Throng: {ex.Message}");
             return HostException.ExitCode;
         }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A data file that cannot be read or written (stored progress, analytics) stops the run
+            // rather than starting over on top of it; the message names the file.
+            Console.Error.WriteLine($"Throng: {ex.Message}");
+            return HostException.ExitCode;
+        }
     }
 
     private static int Run(string[] args)

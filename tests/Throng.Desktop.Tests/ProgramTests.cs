@@ -28,6 +28,20 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void Stored_settings_that_cannot_be_read_stop_the_start_with_one_line_and_stay_untouched()
+    {
+        // A folder where the settings file should be cannot be read as a file, much like a file
+        // without read permission; progress must not be replaced by a fresh start.
+        var locked = Directory.CreateDirectory(Path.Combine(_dir, "settings.json")).FullName;
+        var (code, error) = ConsoleCollection.Run(["--headless", "--frames", "1", "--data-dir", _dir]);
+        Assert.Equal(2, code);
+        Assert.Contains("Cannot read stored settings", error);
+        Assert.Single(error.Split('\n'), l => l.StartsWith("Throng: ", StringComparison.Ordinal));
+        Assert.DoesNotContain("   at ", error);
+        Assert.True(Directory.Exists(locked));
+    }
+
+    [Fact]
     public void Headless_run_writes_its_dump_and_exits_cleanly()
     {
         var dump = Path.Combine(_dir, "dump.json");

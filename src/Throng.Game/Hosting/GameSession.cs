@@ -33,7 +33,6 @@ public sealed class GameSession
     public static GameSession Start(HostSettings settings)
     {
         var scene = new Scene(settings.Seed, settings.Log);
-        UiInput.Attach(scene);
         var content = GameStartup.OpenContent(new FolderContentSource(settings.ContentFolder));
         var storedSettings = StoredSettings.Open(settings.DataFolder, settings.Log);
         GameStartup.Run(scene, content, container =>
@@ -41,6 +40,9 @@ public sealed class GameSession
             container.Bind<IStoredSettings>().ToInstance(storedSettings);
             AnalyticsServices.BindFileServices(container, settings.DataFolder, settings.Log);
         });
+        // Buttons are read after the game's own per-frame step: a tap that clicks "next level" must
+        // not also count as the first tap of the level it builds.
+        UiInput.Attach(scene);
         settings.Log.Info($"Game started (seed {settings.Seed}).");
         return new GameSession(settings, scene);
     }

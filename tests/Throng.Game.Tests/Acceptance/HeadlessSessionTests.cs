@@ -1,10 +1,14 @@
+using System.Reflection;
 using System.Text.Json;
 using Throng.Engine.Core;
 using Throng.Engine.Input;
+using Throng.Engine.Scenes;
 using Throng.Engine.UI;
 using Throng.Game.Config;
+using Throng.Game.Flow;
 using Throng.Game.Hosting;
 using Throng.Game.Levels;
+using Throng.Game.UI;
 
 namespace Throng.Game.Tests.Acceptance;
 
@@ -55,6 +59,35 @@ public sealed class HeadlessSessionTests : IDisposable
         Assert.False(window.ActiveSelf);
         Assert.NotNull(scene.FindFirst<LevelCreator>()!.CurrentLevel);
         Assert.Empty(errors.Errors);
+    }
+
+    [Fact]
+    public void A_tap_on_the_next_button_within_one_frame_builds_the_next_level_and_waits_for_a_new_tap()
+    {
+        var session = GameSession.Start(new HostSettings(0, _data, ContentFolder(), new Log()));
+        var scene = session.Scene;
+        var script = InputScript.Parse("""
+            10 key W down
+            10 key W up
+            """);
+        Run(session, script, 200);
+        var window = scene.Find("Main/UICanvas/CompleteWindow")!;
+        Assert.True(window.ActiveSelf);
+
+        var button = window.GetComponentInChildren<Button>()!.Transform.Position;
+        scene.Input.Queue(InputEvent.Down(button.X, button.Y));
+        scene.Input.Queue(InputEvent.Up(button.X, button.Y));
+        scene.Step(1f / 60f);
+
+        // The click builds the next level; the same tap must not also start play in it.
+        Assert.Equal(State.Started, ActiveState(scene));
+    }
+
+    private static State ActiveState(Scene scene)
+    {
+        var controller = scene.FindFirst<UIController>(includeInactive: true)!;
+        var field = typeof(UIController).GetField("_gameManager", BindingFlags.Instance | BindingFlags.NonPublic)!;
+        return ((GameManager)field.GetValue(controller)!).ActiveState;
     }
 
     private static void Run(GameSession session, InputScript script, int frames)
