@@ -51,6 +51,10 @@ public static class Program
         }
 
         var content = HostFolders.ResolveContent(options.ContentDirectory);
+        if (options.BenchRender)
+        {
+            return Bench.RenderBench.Run(content, options.ScreenshotPath, Log.Console());
+        }
         var data = HostFolders.ResolveData(options.DataDirectory);
         var script = options.InputPath is { } inputPath ? ScriptLoader.Load(inputPath) : null;
         var font = Path.Combine(content, HostFolders.FontFile);

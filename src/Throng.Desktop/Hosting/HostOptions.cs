@@ -18,6 +18,7 @@ public sealed class HostOptions
           --dump FILE         at exit, write a JSON snapshot of the scene
           --fps N             frame rate cap of the window, 0 for none (default 60)
           --check-png FILE    check that a PNG has more than one colour, then exit
+          --bench-render      measure drawing standing crowds of 500, 1000 and 2000 figures, then exit
           --help              show this text
         """;
 
@@ -46,13 +47,16 @@ public sealed class HostOptions
 
     public bool ShowHelp { get; private init; }
 
+    /// <summary>Run the rendering benchmark instead of the game; --screenshot then captures its 1,000-figure frame.</summary>
+    public bool BenchRender { get; private init; }
+
     /// <summary>Reads the arguments; anything wrong throws a <see cref="HostException"/> with a one-line message.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
         int? frames = null;
         string? screenshot = null, dataDir = null, content = null, input = null, record = null, dump = null, checkPng = null;
         int seed = 0, fps = 60;
-        bool headless = false, help = false;
+        bool headless = false, help = false, benchRender = false;
         var seen = new HashSet<string>();
         for (var i = 0; i < args.Count; i++)
         {
@@ -111,6 +115,9 @@ public sealed class HostOptions
                 case "--help":
                     help = true;
                     break;
+                case "--bench-render":
+                    benchRender = true;
+                    break;
                 default:
                     throw new HostException($"unknown option {name} (see --help)");
             }
@@ -118,6 +125,10 @@ public sealed class HostOptions
         if (headless && screenshot is not null)
         {
             throw new HostException("--screenshot needs a window; it cannot be used with --headless");
+        }
+        if (benchRender && (headless || frames is not null || input is not null || record is not null))
+        {
+            throw new HostException("--bench-render runs its own frames in a window; it takes no --headless, --frames, --input or --record");
         }
         if (input is not null && record is not null)
         {
@@ -137,6 +148,7 @@ public sealed class HostOptions
             TargetFps = fps,
             CheckPngPath = checkPng,
             ShowHelp = help,
+            BenchRender = benchRender,
         };
     }
 

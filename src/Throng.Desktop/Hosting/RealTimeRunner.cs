@@ -95,7 +95,8 @@ public static class RealTimeRunner
         };
     }
 
-    private static void Capture(string path)
+    /// <summary>Writes the frame drawn so far to a PNG; call before EndDrawing.</summary>
+    internal static void Capture(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();

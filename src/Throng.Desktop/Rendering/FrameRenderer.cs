@@ -8,8 +8,8 @@ namespace Throng.Desktop.Rendering;
 /// <summary>Draws one whole frame of a scene: the world through the main camera, then the interface.</summary>
 internal sealed class FrameRenderer : IDisposable
 {
-    private const int CullFront = 0;
-    private const int CullBack = 1;
+    internal const int CullFront = 0;
+    internal const int CullBack = 1;
 
     private static readonly Throng.Engine.Rendering.Color NoCameraBackground = new(0.2f, 0.2f, 0.25f);
 
@@ -28,6 +28,9 @@ internal sealed class FrameRenderer : IDisposable
 
     public int LastInstanceCount => _world.LastInstanceCount;
 
+    /// <summary>The figures of the last frame drawn.</summary>
+    internal Figures.FigureCollector Figures => _world.Figures;
+
     /// <summary>Draws the frame between BeginDrawing and EndDrawing, which the caller owns.</summary>
     public void Draw(Scene scene, Vector2 screen)
     {
@@ -41,7 +44,7 @@ internal sealed class FrameRenderer : IDisposable
             Rlgl.SetMatrixProjection(MirroredProjection(camera, screen));
             // The mirror turns every triangle's winding round, so the culled side turns round too.
             Rlgl.SetCullFace(CullFront);
-            _world.Draw(scene, eye);
+            _world.Draw(scene, camera, screen);
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetCullFace(CullBack);
             Raylib.EndMode3D();
@@ -58,7 +61,7 @@ internal sealed class FrameRenderer : IDisposable
 
     // raylib's view is right-handed, with +x to the left when looking down +z; the game's world puts
     // +x on the right. Negating the projection's first row mirrors the picture into the game's handedness.
-    private static Matrix4x4 MirroredProjection(Camera camera, Vector2 screen)
+    internal static Matrix4x4 MirroredProjection(Camera camera, Vector2 screen)
     {
         var aspect = screen.Y > 0f ? screen.X / screen.Y : 1f;
         var p = Raymath.MatrixPerspective(camera.FieldOfView * Raylib.DEG2RAD, aspect, camera.NearClip, camera.FarClip);

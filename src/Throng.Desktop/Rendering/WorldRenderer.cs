@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Throng.Desktop.Rendering.Figures;
 using Throng.Engine.Rendering;
 using Throng.Engine.Scenes;
 using Throng.Engine.UI;
@@ -10,8 +11,8 @@ namespace Throng.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D part of a frame: the ground, every shown mesh renderer (one instanced call per
-/// shape), particle bursts as little cubes, and trails. Interface canvases are left to the overlay
-/// and interface renderers.
+/// shape), figures posed from their animation with their shadows, particle bursts as little cubes,
+/// and trails. Interface canvases are left to the overlay and interface renderers.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
@@ -20,6 +21,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Mesh[] _meshes;
     private readonly InstanceBatch[] _batches;
     private readonly List<TrailRenderer> _trails = [];
+    private readonly FigureRenderer _figures = new();
     private Material _material;
     private readonly bool _instanced;
     private readonly int _figureBase;
@@ -61,9 +63,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Instances drawn in the last frame, all shapes together.</summary>
     public int LastInstanceCount { get; private set; }
 
-    /// <summary>Draws the scene inside BeginMode3D, with the camera at <paramref name="eye"/>.</summary>
-    public void Draw(Scene scene, Vector3 eye)
+    /// <summary>Figures drawn in the last frame, and how many of them with the light meshes.</summary>
+    public FigureCollector Figures => _figures.Collector;
+
+    /// <summary>Draws the scene inside BeginMode3D, seen through <paramref name="camera"/> on a screen of <paramref name="screen"/> pixels.</summary>
+    public void Draw(Scene scene, Camera camera, Vector2 screen)
     {
+        var eye = camera.Transform.Position;
+        _figures.Collector.Begin(new FigureView(eye, camera.Transform.Rotation, camera.FieldOfView, screen, camera.NearClip, camera.FarClip));
         foreach (var batch in _batches)
         {
             batch.Clear();
@@ -82,6 +89,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
             total += _batches[s].Count;
             DrawBatch(_meshes[s], _batches[s]);
         }
+        for (var m = 0; m < FigureMeshes.MeshCount; m++)
+        {
+            var detailed = _figures.Collector.Detailed[m];
+            var light = _figures.Collector.Light[m];
+            total += detailed.Count + light.Count;
+            DrawBatch(_figures.DetailedMesh(m), detailed);
+            DrawBatch(_figures.LightMesh(m), light);
+        }
+        // After the figures: the depth test then spares the shadow under a figure from being blended
+        // where the figure hides it, which in a packed crowd is most of it.
+        _figures.DrawShadows();
         LastInstanceCount = total;
         DrawTrails(eye);
     }
@@ -95,6 +113,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 Raylib.UnloadMesh(mesh);
             }
         }
+        _figures.Dispose();
         if (_instanced)
         {
             Raylib.UnloadShader(_material.Shader);
@@ -115,6 +134,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 case Canvas:
                     // Interface lives on canvases and is drawn by its own passes.
                     return;
+                case MeshRenderer { Enabled: true, Shape: MeshShape.Figure } figure:
+                    _figures.Collector.Add(figure);
+                    break;
                 case MeshRenderer { Enabled: true } mesh:
                     var slot = mesh.Shape == MeshShape.Figure ? _figureBase + FigureMeshes.Frame(mesh.Pose, mesh.PosePhase) : (int)mesh.Shape;
                     _batches[slot].Add(mesh.GetDrawMatrix(), mesh.DrawColor);

@@ -1,0 +1,59 @@
+using Raylib_cs;
+
+namespace Throng.Desktop.Rendering.Figures;
+
+/// <summary>
+/// Draws many soft shadows in one call: a flat disc per instance whose texture coordinate runs from
+/// 0 at the centre to 1 at the rim, fading out toward the rim. The instance matrix carries the
+/// colour in its bottom row, as with <see cref="InstancedShader"/>.
+/// </summary>
+internal static class ShadowShader
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 shadowColor;
+        out float rim;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            shadowColor = vec3(model[0][3], model[1][3], model[2][3]);
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            rim = vertexTexCoord.x;
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 shadowColor;
+        in float rim;
+        uniform float opacity;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(shadowColor, opacity * (1.0 - smoothstep(0.35, 1.0, rim)));
+        }
+        """;
+
+    /// <summary>Loads the shader; returns false when the driver cannot build it.</summary>
+    public static unsafe bool TryLoad(float opacity, out Shader shader)
+    {
+        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        var instanceLocation = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        var mvpLocation = Raylib.GetShaderLocation(shader, "mvp");
+        if (shader.Id == Rlgl.GetShaderIdDefault() || instanceLocation < 0 || mvpLocation < 0)
+        {
+            return false;
+        }
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = instanceLocation;
+        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = mvpLocation;
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "opacity"), opacity, ShaderUniformDataType.Float);
+        return true;
+    }
+}
