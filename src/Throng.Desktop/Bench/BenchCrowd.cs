@@ -67,7 +67,7 @@ internal sealed class BenchCrowd
         var source = figure is not null
             ? $"figure of {UnitTemplate}"
             : $"synthetic figure renderers ({UnitTemplate} has no figure){(animation is null ? "" : $" with {UnitAnimation}")}";
-        return new BenchCrowd(scene, figure, material, animation, GroundAhead(camera), source);
+        return new BenchCrowd(scene, figure, material, animation, LeaderPlace(scene) ?? GroundAhead(camera), source);
     }
 
     /// <summary>The placement of every figure of the crowd, as its renderer draws it.</summary>
@@ -202,6 +202,19 @@ internal sealed class BenchCrowd
         {
             return null;
         }
+    }
+
+    // The leader carries the crowd's size on a world label: the crowd stands round the label's owner.
+    private static Vector3? LeaderPlace(Scene scene)
+    {
+        foreach (var label in scene.FindAll<TextLabel>())
+        {
+            if (label.IsWorldSpace && label.SceneObject.Parent is { } leader)
+            {
+                return leader.Transform.Position;
+            }
+        }
+        return null;
     }
 
     // Where the camera's line of sight meets the ground: the leader's place under the game's camera.

@@ -20,8 +20,8 @@ internal static class RenderBench
 {
     private static readonly int[] Sizes = [500, 1000, 2000];
     private const int WarmUpFrames = 20;
-    private const int Rounds = 4;
-    private const int FramesPerBlock = 25;
+    private const int Rounds = 12;
+    private const int FramesPerBlock = 10;
 
     public static int Run(string contentFolder, string? screenshotPath, Log log)
     {

@@ -35,9 +35,13 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(Scene scene, Vector2 screen)
     {
         var camera = Camera.Main(scene);
-        Raylib.ClearBackground((camera?.BackgroundColor ?? NoCameraBackground).ToRaylib());
-        if (camera is not null)
+        if (camera is null)
         {
+            Raylib.ClearBackground(NoCameraBackground.ToRaylib());
+        }
+        else
+        {
+            Scenery.Backdrop.Draw(camera, screen);
             var eye = camera.Transform.Position;
             var view = new Camera3D(eye, eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective);
             Raylib.BeginMode3D(view);

@@ -10,18 +10,17 @@ using Material = Raylib_cs.Material;
 namespace Throng.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D part of a frame: the ground, every shown mesh renderer (one instanced call per
+/// Draws the 3D part of a frame over the backdrop: every shown mesh renderer (one instanced call per
 /// shape), figures posed from their animation with their shadows, particle bursts as little cubes,
 /// and trails. Interface canvases are left to the overlay and interface renderers.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
-    private static readonly EngineColor GroundColor = new(0.56f, 0.68f, 0.5f);
-
     private readonly Mesh[] _meshes;
     private readonly InstanceBatch[] _batches;
     private readonly List<TrailRenderer> _trails = [];
     private readonly FigureRenderer _figures = new();
+    private Camera? _camera;
     private Material _material;
     private readonly bool _instanced;
     private readonly int _figureBase;
@@ -70,14 +69,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Draw(Scene scene, Camera camera, Vector2 screen)
     {
         var eye = camera.Transform.Position;
+        _camera = camera;
         _figures.Collector.Begin(new FigureView(eye, camera.Transform.Rotation, camera.FieldOfView, screen, camera.NearClip, camera.FarClip));
         foreach (var batch in _batches)
         {
             batch.Clear();
         }
         _trails.Clear();
-        var ground = Matrix4x4.CreateScale(2000f, 1f, 2000f) * Matrix4x4.CreateTranslation(eye.X, -0.02f, eye.Z);
-        _batches[(int)MeshShape.Plane].Add(ground, GroundColor);
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
@@ -158,6 +156,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void AddParticles(ParticleEffect effect)
     {
+        if (_camera is not null && Effects.Confetti.IsOnCamera(effect, _camera))
+        {
+            Effects.Confetti.Add(effect, _camera, _batches[(int)MeshShape.Box]);
+            return;
+        }
         var origin = effect.Transform.Position;
         var batch = _batches[(int)MeshShape.Box];
         for (var p = 0; p < effect.LiveCount; p++)

@@ -17,7 +17,7 @@ internal sealed class FigureCollector
     public const float LightBelowPixels = 40f;
 
     /// <summary>Radius of a standing figure's shadow, in figure heights.</summary>
-    private const float ShadowRadius = 0.3f;
+    private const float ShadowRadius = 0.22f;
 
     /// <summary>Shadows sit this far above the figure's feet, clear of the ground they lie on.</summary>
     private const float ShadowLift = 0.02f;

@@ -11,7 +11,7 @@ namespace Throng.Desktop.Rendering.Figures;
 internal sealed unsafe class FigureRenderer : IDisposable
 {
     private const int ShadowSegments = 12;
-    private const float ShadowOpacity = 0.38f;
+    private const float ShadowOpacity = 0.45f;
 
     private readonly Mesh[] _detailed;
     private readonly Mesh[] _light;

@@ -37,7 +37,7 @@ internal static class ShadowShader
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(shadowColor, opacity * (1.0 - smoothstep(0.35, 1.0, rim)));
+            finalColor = vec4(shadowColor, opacity * (1.0 - smoothstep(0.25, 1.0, rim)));
         }
         """;
 
