@@ -18,18 +18,14 @@ internal sealed class MeshBuilder
 
     internal IReadOnlyList<Vector3> Normals => _normals;
 
-    /// <summary>A rigid placement (rotation and translation, row vectors) applied to everything added after it is set.</summary>
-    public Matrix4x4 Placement { get; set; } = Matrix4x4.Identity;
-
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc)
     {
-        var m = Placement;
-        _positions.Add(Vector3.Transform(a, m));
-        _positions.Add(Vector3.Transform(b, m));
-        _positions.Add(Vector3.Transform(c, m));
-        _normals.Add(Vector3.Normalize(Vector3.TransformNormal(na, m)));
-        _normals.Add(Vector3.Normalize(Vector3.TransformNormal(nb, m)));
-        _normals.Add(Vector3.Normalize(Vector3.TransformNormal(nc, m)));
+        _positions.Add(a);
+        _positions.Add(b);
+        _positions.Add(c);
+        _normals.Add(na);
+        _normals.Add(nb);
+        _normals.Add(nc);
     }
 
     public void AddFlatTriangle(Vector3 a, Vector3 b, Vector3 c)

@@ -29,9 +29,8 @@ internal static class ShapeMeshes
             case MeshShape.Plane:
                 b.AddQuad(new(-0.5f, 0f, -0.5f), new(-0.5f, 0f, 0.5f), new(0.5f, 0f, 0.5f), new(0.5f, 0f, -0.5f));
                 break;
-            case MeshShape.Figure:
-                return FigureMeshes.Build(FigurePose.Stand, 0f);
             default:
+                // A figure is drawn as posed parts (Figures/FigureMeshes), not as one shape.
                 throw new ArgumentOutOfRangeException(nameof(shape), shape, "No geometry for this shape.");
         }
         return b;

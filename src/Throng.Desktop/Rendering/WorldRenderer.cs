@@ -23,30 +23,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private Camera? _camera;
     private Material _material;
     private readonly bool _instanced;
-    private readonly int _figureBase;
 
     public WorldRenderer()
     {
-        // One mesh and batch per shape, then one per figure frame in place of the still figure.
+        // One mesh and batch per shape; figures are posed part by part and have their own meshes.
         var shapes = Enum.GetValues<MeshShape>();
-        _figureBase = shapes.Length;
-        _meshes = new Mesh[shapes.Length + FigureMeshes.TotalFrames];
+        _meshes = new Mesh[shapes.Length];
+        _batches = new InstanceBatch[shapes.Length];
         foreach (var shape in shapes)
         {
             if (shape != MeshShape.Figure)
             {
                 _meshes[(int)shape] = ShapeMeshes.Build(shape).Upload();
             }
-        }
-        var frame = _figureBase;
-        foreach (var figure in FigureMeshes.BuildAll())
-        {
-            _meshes[frame++] = figure.Upload();
-        }
-        _batches = new InstanceBatch[_meshes.Length];
-        for (var i = 0; i < _batches.Length; i++)
-        {
-            _batches[i] = new InstanceBatch();
+            _batches[(int)shape] = new InstanceBatch();
         }
         _material = Raylib.LoadMaterialDefault();
         _instanced = InstancedShader.TryLoad(new Vector3(0.35f, 1f, -0.45f), out var shader);
@@ -136,8 +126,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     _figures.Collector.Add(figure);
                     break;
                 case MeshRenderer { Enabled: true } mesh:
-                    var slot = mesh.Shape == MeshShape.Figure ? _figureBase + FigureMeshes.Frame(mesh.Pose, mesh.PosePhase) : (int)mesh.Shape;
-                    _batches[slot].Add(mesh.GetDrawMatrix(), mesh.DrawColor);
+                    _batches[(int)mesh.Shape].Add(mesh.GetDrawMatrix(), mesh.DrawColor);
                     break;
                 case ParticleEffect { Enabled: true, IsPlaying: true } effect:
                     AddParticles(effect);

@@ -15,12 +15,6 @@ public sealed class MeshRenderer : Renderer
     /// <summary>Where the shape's centre sits in the object's local space.</summary>
     public Vector3 Offset { get; set; }
 
-    /// <summary>How a figure holds its body (figures only).</summary>
-    public FigurePose Pose { get; set; }
-
-    /// <summary>How far through its pose's cycle a figure is; whole turns wrap round (figures only).</summary>
-    public float PosePhase { get; set; }
-
     /// <summary>The root of the static batch this renderer was combined into, or null while it may move.</summary>
     public Scenes.SceneObject? StaticBatchRoot { get; private set; }
 
