@@ -1,73 +1,58 @@
 using System.Numerics;
 using Throng.Desktop.Hosting;
-using Throng.Engine.Animation;
 using Throng.Engine.Content;
 using Throng.Engine.Core;
 using Throng.Engine.Mathematics;
 using Throng.Engine.Rendering;
 using Throng.Engine.Scenes;
-using Throng.Engine.UI;
 using Throng.Game.Flow;
 using Throng.Game.Hosting;
-using Camera = Throng.Engine.Rendering.Camera;
+using Player = Throng.Game.Control.Player;
 
 namespace Throng.Desktop.Bench;
 
 /// <summary>
-/// The scene the rendering benchmark draws: the game started from its content (its level, camera
-/// and interface), with a standing crowd of figures in rings where the camera looks. The figures
-/// are copies of the unit template's figure (its renderer, material and animation controller, none
-/// of its behaviours) when the template has one, and plain figure renderers otherwise.
+/// The scene the rendering benchmark draws: the game started from its content (the first level with
+/// its wandering figures, the player's leader with its label, the camera and the interface), and a
+/// standing crowd in the leader's colour in rings round the leader. The crowd's figures are copies
+/// of the unit template's figure (its renderer and animation controller, none of its behaviours),
+/// so they are posed through the game's own controller and stand idle.
 /// </summary>
 internal sealed class BenchCrowd
 {
     private const string UnitTemplate = "templates/unit.json";
-    private const string UnitMaterial = "templates/materials/unit.json";
-    private const string UnitAnimation = "animation/unit.json";
 
-    private readonly Scene _scene;
-    private readonly SceneObject? _figureTemplate;
-    private readonly Material _material;
-    private readonly AnimationControllerDefinition? _animation;
+    private readonly SceneObject _figureTemplate;
     private readonly Vector3 _centre;
+    private readonly Material? _colour;
     private SceneObject? _crowd;
-    private TextLabel? _label;
 
-    private BenchCrowd(Scene scene, SceneObject? figureTemplate, Material material, AnimationControllerDefinition? animation, Vector3 centre, string source)
+    private BenchCrowd(Scene scene, SceneObject figureTemplate, Vector3 centre, Material? colour)
     {
-        _scene = scene;
+        Scene = scene;
         _figureTemplate = figureTemplate;
-        _material = material;
-        _animation = animation;
         _centre = centre;
-        Source = source;
+        _colour = colour;
     }
 
-    public Scene Scene => _scene;
+    public Scene Scene { get; }
 
-    /// <summary>Where the figures came from, for the report.</summary>
-    public string Source { get; }
-
-    /// <summary>Starts the game from the content folder and settles it for a few frames.</summary>
+    /// <summary>Starts the game from the content folder and lets it settle for half a second.</summary>
     public static BenchCrowd Start(string contentFolder, string dataFolder, Log log)
     {
-        var session = GameSession.Start(new HostSettings(0, dataFolder, contentFolder, log));
-        var scene = session.Scene;
+        var scene = GameSession.Start(new HostSettings(0, dataFolder, contentFolder, log)).Scene;
         for (var i = 0; i < 30; i++)
         {
             scene.Step(HeadlessRunner.FrameSeconds);
         }
-        var camera = Camera.Main(scene) ?? throw new HostException("the game's scene has no main camera to benchmark with");
+        var leader = scene.FindFirst<Player>() ?? throw new HostException("the game built no player to gather the benchmark's crowd round");
         var library = GameStartup.OpenContent(new FolderContentSource(contentFolder));
-        var figure = FindFigure(library);
-        var material = figure?.GetComponent<MeshRenderer>()?.SharedMaterial
-            ?? TryLoad<Material>(library, UnitMaterial)
-            ?? new Material { Name = "Unit", Color = new Color(0.31f, 0.56f, 0.97f) };
-        var animation = figure is null ? TryLoad<AnimationControllerDefinition>(library, UnitAnimation) : null;
-        var source = figure is not null
-            ? $"figure of {UnitTemplate}"
-            : $"synthetic figure renderers ({UnitTemplate} has no figure){(animation is null ? "" : $" with {UnitAnimation}")}";
-        return new BenchCrowd(scene, figure, material, animation, LeaderPlace(scene) ?? GroundAhead(camera), source);
+        var renderers = new List<MeshRenderer>();
+        library.LoadTemplate(UnitTemplate).Root.GetComponentsInChildren(renderers, includeInactive: true);
+        var figure = renderers.Find(r => r.Shape == MeshShape.Figure)?.SceneObject
+            ?? throw new HostException($"{UnitTemplate} has no figure renderer to draw");
+        var colour = leader.GetComponentInChildren<MeshRenderer>()?.SharedMaterial;
+        return new BenchCrowd(scene, figure, leader.Transform.Position, colour);
     }
 
     /// <summary>The placement of every figure of the crowd, as its renderer draws it.</summary>
@@ -83,23 +68,25 @@ internal sealed class BenchCrowd
     {
         if (_crowd is not null)
         {
-            _scene.Destroy(_crowd);
+            Scene.Destroy(_crowd);
         }
-        _crowd = _scene.CreateObject("Bench Crowd");
+        _crowd = Scene.CreateObject("Bench Crowd");
         _crowd.Transform.Position = _centre;
         var random = new Random(count);
-        for (var i = 0; i < count; i++)
+        for (var i = 1; i <= count; i++)
         {
-            var figure = NewFigure(i);
-            var place = i == 0 ? Vector3.Zero : RingPlace(i, random);
-            figure.Transform.LocalPosition = place;
+            var figure = SceneObjectCloner.Clone(_figureTemplate);
+            figure.Transform.LocalPosition = RingPlace(i, random);
             figure.Transform.LocalRotation = EulerAngles.ToQuaternion(new Vector3(0f, (float)((random.NextDouble() - 0.5) * 30.0), 0f));
-            _scene.Adopt(figure, _crowd);
+            if (_colour is not null && figure.GetComponent<MeshRenderer>() is { } renderer)
+            {
+                renderer.SharedMaterial = _colour;
+            }
+            Scene.Adopt(figure, _crowd);
         }
-        ShowCount(count);
         for (var i = 0; i < 5; i++)
         {
-            _scene.Step(HeadlessRunner.FrameSeconds);
+            Scene.Step(HeadlessRunner.FrameSeconds);
         }
     }
 
@@ -117,116 +104,5 @@ internal sealed class BenchCrowd
         var offset = new Vector3((float)random.NextDouble() * radius * 0.1f, 0f, radius + ((float)random.NextDouble() * radius * 0.1f));
         var turn = EulerAngles.ToQuaternion(new Vector3(0f, angle + ((float)random.NextDouble() * 4.5f), 0f));
         return Vector3.Transform(offset, turn);
-    }
-
-    private SceneObject NewFigure(int index)
-    {
-        if (_figureTemplate is not null)
-        {
-            return SceneObjectCloner.Clone(_figureTemplate);
-        }
-        var figure = new SceneObject($"Figure {index}");
-        var renderer = figure.AddComponent<MeshRenderer>();
-        renderer.Shape = MeshShape.Figure;
-        renderer.SharedMaterial = _material;
-        if (_animation is not null)
-        {
-            figure.AddComponent<AnimationController>().Definition = _animation;
-        }
-        return figure;
-    }
-
-    // The crowd's size over the leader, as the game shows it; added when the level has no label of its own.
-    private void ShowCount(int count)
-    {
-        if (_label is null && !HasWorldLabel(_scene))
-        {
-            var holder = _scene.CreateObject("Bench Label");
-            holder.Transform.Position = _centre + new Vector3(0f, 2.1f, 0f);
-            holder.Transform.LocalScale = new Vector3(0.012f);
-            holder.AddComponent<Canvas>().Mode = CanvasMode.World;
-            _label = holder.AddComponent<TextLabel>();
-            _label.FontSize = 64f;
-        }
-        if (_label is not null)
-        {
-            _label.Text = (count - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-    }
-
-    private static bool HasWorldLabel(Scene scene)
-    {
-        foreach (var label in scene.FindAll<TextLabel>())
-        {
-            if (label.IsWorldSpace)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    // The object in the unit template that carries its figure renderer, or null when it has none.
-    private static SceneObject? FindFigure(ContentLibrary library)
-    {
-        var template = TryLoadTemplate(library, UnitTemplate);
-        if (template is null)
-        {
-            return null;
-        }
-        var renderers = new List<MeshRenderer>();
-        template.Root.GetComponentsInChildren(renderers, includeInactive: true);
-        return renderers.Find(r => r.Shape == MeshShape.Figure)?.SceneObject;
-    }
-
-    private static Template? TryLoadTemplate(ContentLibrary library, string path)
-    {
-        try
-        {
-            return library.LoadTemplate(path);
-        }
-        catch (ContentException)
-        {
-            return null;
-        }
-    }
-
-    private static T? TryLoad<T>(ContentLibrary library, string path)
-        where T : Asset
-    {
-        try
-        {
-            return library.LoadAsset<T>(path);
-        }
-        catch (ContentException)
-        {
-            return null;
-        }
-    }
-
-    // The leader carries the crowd's size on a world label: the crowd stands round the label's owner.
-    private static Vector3? LeaderPlace(Scene scene)
-    {
-        foreach (var label in scene.FindAll<TextLabel>())
-        {
-            if (label.IsWorldSpace && label.SceneObject.Parent is { } leader)
-            {
-                return leader.Transform.Position;
-            }
-        }
-        return null;
-    }
-
-    // Where the camera's line of sight meets the ground: the leader's place under the game's camera.
-    private static Vector3 GroundAhead(Camera camera)
-    {
-        var eye = camera.Transform.Position;
-        var forward = camera.Transform.Forward;
-        if (forward.Y > -1e-3f)
-        {
-            return new Vector3(eye.X, 0f, eye.Z + 10f);
-        }
-        var distance = -eye.Y / forward.Y;
-        return eye + (forward * distance);
     }
 }

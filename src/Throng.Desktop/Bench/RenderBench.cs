@@ -43,7 +43,7 @@ internal static class RenderBench
             var crowd = BenchCrowd.Start(contentFolder, data, log);
             var camera = Camera.Main(crowd.Scene)!;
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Console.WriteLine($"render bench: {screen.X}x{screen.Y}, software renderer, no frame cap; level and camera from the game's content, crowd: {crowd.Source}");
+            Console.WriteLine($"render bench: {screen.X}x{screen.Y}, no frame cap, no MSAA; the game's first level, leader, camera and interface from content, a standing crowd of the unit template's figure round the leader");
             Console.WriteLine("     N   drawn   light  culled  triangles   game ms   bare ms   ratio   all-detailed ms");
             var results = new Dictionary<int, (double Game, double Bare)>();
             foreach (var n in Sizes)

@@ -14,10 +14,10 @@ namespace Throng.Desktop.Rendering.Figures;
 internal sealed class FigureCollector
 {
     /// <summary>Figures drawn shorter than this many pixels use the light meshes.</summary>
-    public const float LightBelowPixels = 40f;
+    public const float LightBelowPixels = 50f;
 
     /// <summary>Radius of a standing figure's shadow, in figure heights.</summary>
-    private const float ShadowRadius = 0.22f;
+    private const float ShadowRadius = 0.2f;
 
     /// <summary>Shadows sit this far above the figure's feet, clear of the ground they lie on.</summary>
     private const float ShadowLift = 0.02f;

@@ -4,7 +4,7 @@ namespace Throng.Desktop.Rendering.Figures;
 
 /// <summary>
 /// The figure's part meshes at two levels of detail. Cost on a software renderer follows triangles,
-/// so figures that cover few pixels use the light set: 92 triangles a figure against 224.
+/// so figures that cover few pixels use the light set: 108 triangles a figure against 224.
 /// </summary>
 internal static class FigureMeshes
 {
@@ -33,8 +33,8 @@ internal static class FigureMeshes
         {
             LatheProfile.Add(meshes[Torso], [new(-0.04f, 0.1f, 0.075f), new(0.15f, 0.15f, 0.105f), new(0.36f, 0.085f, 0.065f)], 6);
             AddHead(meshes[Head], rings: 3, slices: 6);
-            LatheProfile.Add(meshes[Arm], [new(-0.33f, 0f, 0f), new(-0.02f, 0.045f, 0.045f), new(0.03f, 0f, 0f)], 4);
-            LatheProfile.Add(meshes[Leg], [new(-0.45f, 0f, 0f), new(-0.05f, 0.06f, 0.06f), new(0.03f, 0f, 0f)], 4);
+            LatheProfile.Add(meshes[Arm], [new(-0.33f, 0f, 0f), new(-0.28f, 0.05f, 0.05f), new(0f, 0.05f, 0.05f), new(0.04f, 0f, 0f)], 3);
+            LatheProfile.Add(meshes[Leg], [new(-0.45f, 0f, 0f), new(-0.39f, 0.065f, 0.065f), new(0f, 0.065f, 0.065f), new(0.03f, 0f, 0f)], 3);
         }
         else
         {

@@ -10,7 +10,7 @@ namespace Throng.Desktop.Rendering.Figures;
 /// </summary>
 internal sealed unsafe class FigureRenderer : IDisposable
 {
-    private const int ShadowSegments = 12;
+    private const int ShadowSegments = 8;
     private const float ShadowOpacity = 0.45f;
 
     private readonly Mesh[] _detailed;
