@@ -21,6 +21,8 @@ public sealed class HostOptionsTests
             "--frames", "120", "--seed", "-7", "--data-dir", "d", "--content", "c", "--input", "in.txt",
             "--dump", "out.json", "--fps", "0", "--headless",
         ]);
+        Assert.False(options.BenchRender);
+        Assert.True(HostOptions.Parse(["--bench-render", "--screenshot", "crowd.png"]).BenchRender);
         Assert.Equal(120, options.Frames);
         Assert.Equal(-7, options.Seed);
         Assert.Equal("d", options.DataDirectory);
@@ -44,6 +46,8 @@ public sealed class HostOptionsTests
     [InlineData("--seed 1 --seed 2", "more than once")]
     [InlineData("--headless --screenshot a.png", "needs a window")]
     [InlineData("--input a --record b", "cannot be used with --input")]
+    [InlineData("--bench-render --headless", "runs its own frames")]
+    [InlineData("--bench-render --frames 10", "runs its own frames")]
     public void Bad_arguments_are_refused_with_a_message(string line, string message)
     {
         var ex = Assert.Throws<HostException>(() => HostOptions.Parse(line.Split(' ')));

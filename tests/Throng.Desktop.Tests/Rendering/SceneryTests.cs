@@ -93,5 +93,12 @@ public sealed class SceneryTests
         boxes.Clear();
         Confetti.Add(onCamera, camera, boxes);
         Assert.Equal(0, boxes.Count);
+
+        // Placed ahead of the lens, the burst starts where it was put.
+        onCamera.Transform.LocalPosition = new Vector3(0f, -1.5f, 5f);
+        onCamera.Play();
+        Confetti.Add(onCamera, camera, boxes);
+        var start = new Vector3(boxes.Items[0].M14, boxes.Items[0].M24, boxes.Items[0].M34);
+        Assert.True(Vector3.Distance(onCamera.Transform.Position, start) < 1e-3f);
     }
 }

@@ -5,14 +5,18 @@ namespace Throng.Desktop.Rendering.Effects;
 
 /// <summary>
 /// A particle effect carried by the camera (the finish's celebration) shown as confetti thrown up
-/// in front of the lens: the burst's particles keep their flight, taken into the camera's axes a
-/// few units ahead and below the middle of the view, and each becomes a few paper flakes of
-/// party colours that tumble as they fly.
+/// in front of the lens: the burst's particles keep their flight, taken into the camera's axes so
+/// that up is up the screen, from where the effect sits (or, when it sits on the lens itself, from a
+/// few units ahead and below the middle of the view); each becomes a few paper flakes of party
+/// colours that tumble as they fly.
 /// </summary>
 internal static class Confetti
 {
-    /// <summary>How far in front of the camera the burst is thrown.</summary>
+    /// <summary>How far in front of the camera a burst that sits on the lens is thrown.</summary>
     public const float Distance = 4f;
+
+    /// <summary>A burst must sit at least this far ahead of the camera to be thrown from where it is.</summary>
+    private const float NearestStart = 1f;
 
     /// <summary>Flakes per particle of the effect.</summary>
     public const int FlakesPerParticle = 3;
@@ -50,7 +54,11 @@ internal static class Confetti
         var right = t.Right;
         var up = t.Up;
         var forward = t.Forward;
-        var origin = t.Position + (forward * Distance) - (up * Drop);
+        var origin = effect.Transform.Position;
+        if (Vector3.Dot(origin - t.Position, forward) < NearestStart)
+        {
+            origin = t.Position + (forward * Distance) - (up * Drop);
+        }
         var time = effect.ElapsedTime;
         for (var p = 0; p < effect.LiveCount; p++)
         {
