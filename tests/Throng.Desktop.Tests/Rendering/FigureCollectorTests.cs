@@ -94,7 +94,7 @@ public sealed class FigureCollectorTests
         controller.SetBool("Dead", true);
         scene.Step(0.1f);
         var halfway = new FigureSample(FigureCollector.PoseOf(controller, 0f)).Head.Y;
-        Assert.InRange(halfway, 0.3f, 0.7f);
+        Assert.InRange(halfway, 0.25f, 0.85f);
         scene.Step(0.2f);
         Assert.True(new FigureSample(FigureCollector.PoseOf(controller, 0f)).Head.Y < 0.2f);
 

@@ -174,6 +174,28 @@ public sealed class FigurePoseTests
         Assert.InRange(half.LeftFoot.Z, new FigureSample(idle).LeftFoot.Z + 0.05f, new FigureSample(run).LeftFoot.Z - 0.05f);
     }
 
+    // Transitions blend any state into any other (getting up from lying included): half way through
+    // a blend the figure must not sink into the ground either.
+    [Fact]
+    public void Blends_between_any_two_motions_stay_above_the_ground()
+    {
+        foreach (var from in AllMotions)
+        {
+            foreach (var to in AllMotions)
+            {
+                foreach (var weight in new[] { 0.25f, 0.5f, 0.75f })
+                {
+                    foreach (var time in new[] { 0f, 0.3f, 0.6f, 1f })
+                    {
+                        var sample = new FigureSample(FigurePoses.Evaluate(from, time, to, 1f - time, weight, 0.2f));
+                        var lowest = sample.Outline().Min(p => p.Y);
+                        Assert.True(lowest > -0.03f, $"{from} to {to} at {weight}, time {time}: {lowest}");
+                    }
+                }
+            }
+        }
+    }
+
     // The parts follow the figure's own transform: turned, scaled and moved as one.
     [Fact]
     public void A_placed_figure_is_the_posed_figure_carried_by_its_transform()

@@ -15,6 +15,9 @@ internal struct FigurePose
     /// <summary>Turns the whole figure about its vertical axis, positive toward its right.</summary>
     public float Turn;
 
+    /// <summary>Tips the whole figure over about its feet, negative onto its back.</summary>
+    public float Tip;
+
     /// <summary>Tips the whole figure about its hips, positive face down.</summary>
     public float Topple;
 
@@ -65,6 +68,7 @@ internal struct FigurePose
             Lift = L(a.Lift, b.Lift, t),
             Shift = L(a.Shift, b.Shift, t),
             Turn = L(a.Turn, b.Turn, t),
+            Tip = L(a.Tip, b.Tip, t),
             Topple = L(a.Topple, b.Topple, t),
             Lean = L(a.Lean, b.Lean, t),
             Twist = L(a.Twist, b.Twist, t),

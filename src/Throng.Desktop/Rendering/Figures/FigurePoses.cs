@@ -8,12 +8,6 @@ namespace Throng.Desktop.Rendering.Figures;
 /// </summary>
 internal static class FigurePoses
 {
-    /// <summary>Hip height of the upright figure; a fall turns the body about the feet, this far below the hips.</summary>
-    private const float HipHeight = FigureRig.HipHeight;
-
-    /// <summary>How far the hips rest above the ground when the figure lies on its back.</summary>
-    private const float BackRest = 0.1f;
-
     private const float Tau = MathF.PI * 2f;
 
     /// <summary>
@@ -211,14 +205,9 @@ internal static class FigurePoses
     // and comes to rest on its back; the lying pose is the fall's last moment.
     private static FigurePose Fall(float t)
     {
-        var angle = -MathF.PI * 0.5f * t * t;
         var pose = new FigurePose
         {
-            Topple = angle,
-            // Turning about the hips, then moving the hips as a turn about the feet would, and
-            // lifting the back off the ground as the body comes down.
-            Lift = (HipHeight * (MathF.Cos(angle) - 1f)) + (BackRest * -MathF.Sin(angle)),
-            Shift = HipHeight * MathF.Sin(angle),
+            Tip = -MathF.PI * 0.5f * t * t,
             HeadPitch = Keys.At(FallHead, t),
             LegSpread = Keys.At(FallLegSpread, t),
         };

@@ -25,6 +25,9 @@ internal static class FigureRig
     /// <summary>How much of a leg's length a full tuck takes away.</summary>
     private const float TuckShortening = 0.3f;
 
+    /// <summary>How far a figure tipped flat is lifted, so that it rests on its back, not through it.</summary>
+    private const float BackRest = 0.1f;
+
     /// <summary>The centre of the head above the neck joint, so a nod turns the head about the neck.</summary>
     private const float HeadAboveNeck = 0.09f;
 
@@ -38,6 +41,8 @@ internal static class FigureRig
         // read from the figure inward, and a move costs a few row operations, not a product.
         var hips = figure;
         TurnY(ref hips, pose.Turn);
+        Move(ref hips, new Vector3(0f, BackRest * MathF.Abs(MathF.Sin(pose.Tip)), 0f));
+        TurnX(ref hips, pose.Tip);
         Move(ref hips, new Vector3(0f, HipHeight + pose.Lift, pose.Shift));
         TurnX(ref hips, pose.Topple);
 
