@@ -62,6 +62,7 @@ public static class Program
         using var recorder = options.RecordPath is { } recordPath ? InputRecorder.Create(recordPath) : null;
 
         var session = GameSession.Start(new HostSettings(options.Seed, data, content, log));
+        DebugViewToggle.Attach(session.Scene);
         var driver = new FrameDriver(session.Scene, script, recorder);
         var report = options.Headless
             ? HeadlessRunner.Run(driver, options.Frames)

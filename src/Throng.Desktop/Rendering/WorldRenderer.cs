@@ -90,6 +90,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _figures.DrawShadows();
         LastInstanceCount = total;
         DrawTrails(eye);
+        DebugLineRenderer.Draw(scene.DebugDraw);
     }
 
     public void Dispose()

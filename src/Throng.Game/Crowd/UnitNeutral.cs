@@ -22,7 +22,9 @@ public sealed class UnitNeutral : IUnit
     // whole turns are taken off), which reaches wider than a 45-degree cone would.
     private static readonly Vector3 LeftFeeler = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -45f));
     private static readonly Vector3 RightFeeler = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 45f));
-    private static readonly Color FeelerColor = new(0f, 1f, 0f);
+    private static readonly Color ClearFeelerColor = new(0.2f, 0.9f, 0.3f);
+
+    private static readonly Color FeelerColor = new(1f, 0.25f, 0.2f);
 
     private readonly Unit _unit;
     private CharacterController? _chController;
@@ -85,12 +87,12 @@ public sealed class UnitNeutral : IUnit
     private bool Feels(Vector3 origin, Vector3 direction)
     {
         var scene = _unit.Scene;
-        if (!scene.Physics.Raycast(origin, direction, out var hit) || !(hit.Distance < FeelerReach))
+        var felt = scene.Physics.Raycast(origin, direction, out var hit) && hit.Distance < FeelerReach;
+        if (scene.DebugDraw.Enabled)
         {
-            return false;
+            scene.DebugDraw.AddLine(origin, felt ? hit.Point : origin + (direction * FeelerReach), felt ? FeelerColor : ClearFeelerColor);
         }
-        scene.DebugDraw.AddLine(origin, hit.Point, FeelerColor);
-        return true;
+        return felt;
     }
 
     private IEnumerator TimerRandom()
