@@ -21,12 +21,15 @@ public sealed class CrowdScenario : IBenchScenario
 
     public string Description => "a fight between two crowds of N/2 units (N = 200, 1000, 2000)";
 
-    public void Run(TextWriter output)
+    public void Run(TextWriter output) => Run(output, []);
+
+    /// <summary>With sizes given (e.g. <c>crowd 2000</c>) only those fights run, for profiling; the summary line needs 200 and 2000.</summary>
+    public void Run(TextWriter output, string[] arguments)
     {
         var unit = CrowdBattle.LoadUnit();
         Fight(unit, 200, seed: 99); // warm-up: JIT and first-use costs
 
-        int[] sizes = [200, 1_000, 2_000];
+        int[] sizes = arguments.Length > 0 ? [.. arguments.Select(a => int.Parse(a, CultureInfo.InvariantCulture))] : [200, 1_000, 2_000];
         output.WriteLine("crowd: two crowds of N/2 units fight, 60 frames a second; medians of several fights");
         output.WriteLine($"{"N",6} {"opening ms",11} {"opening B",11} {"fight ms",9} {"fight B",10} {"worst ms",9} {"fight s",8}");
         var opening = new Dictionary<int, double>();
@@ -41,6 +44,10 @@ public sealed class CrowdScenario : IBenchScenario
                 $"{n,6} {result.OpeningMs,11:F3} {result.OpeningBytes,11:F0} {result.FightMs,9:F3} {result.FightBytes,10:F0} {result.WorstMs,9:F3} {result.FightSeconds,8:F2}"));
         }
         output.WriteLine("opening: the first 1.5 s of play; fight: from the first frame of play until the fight is over and the last swings have landed");
+        if (!opening.ContainsKey(200) || !opening.ContainsKey(2_000))
+        {
+            return;
+        }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"crowd: ms_per_frame@2000={opening[2_000]:F3} scaling_2000_over_200={opening[2_000] / opening[200]:F2}"));
     }
