@@ -10,183 +10,261 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<int> _hits = [];
     private readonly List<TriggerEntry> _entries = [];
-    private long[] _pairKeys = new long[256];
-    private Pair[] _pairs = new Pair[256];
-    private int _pairCount;
-    private PairSet _previous = new();
-    private PairSet _current = new();
+    private readonly CornerGrid _solidCorners = new();
     private Component[] _deliveryBuffer = new Component[8];
 
-    private readonly record struct Pair(Collider Trigger, Collider Other);
+    // The pairs of the last step and of this one, trigger by trigger in registration order: the
+    // triggers' ids, where each trigger's pairs begin, and the other colliders' slots.
+    private PairList _previous = new();
+    private PairList _current = new();
+
+    // A mark per collider slot: the previous step's partners of the trigger at hand carry its stamp.
+    private int[] _marks = new int[64];
+    private int _stamp;
 
     private readonly record struct TriggerEntry(Collider Trigger, int TriggerId, Collider Other, int OtherId)
     {
         public bool IsCurrent => Trigger.Id == TriggerId && Other.Id == OtherId;
     }
 
+    private sealed class PairList
+    {
+        public int[] TriggerIds = new int[64];
+        public int[] Starts = new int[65];
+        public int[] Slots = new int[256];
+        public int TriggerCount;
+        public int PairCount;
+
+        public void Clear()
+        {
+            TriggerCount = 0;
+            PairCount = 0;
+            Starts[0] = 0;
+        }
+
+        public void BeginTrigger(int id)
+        {
+            if (TriggerCount == TriggerIds.Length)
+            {
+                Array.Resize(ref TriggerIds, TriggerIds.Length * 2);
+                Array.Resize(ref Starts, TriggerIds.Length + 1);
+            }
+            TriggerIds[TriggerCount] = id;
+            Starts[TriggerCount] = PairCount;
+        }
+
+        /// <summary>Ends the trigger begun last; a trigger without pairs is not kept.</summary>
+        public void EndTrigger()
+        {
+            if (PairCount > Starts[TriggerCount])
+            {
+                Starts[++TriggerCount] = PairCount;
+            }
+        }
+
+        public void Add(int slot)
+        {
+            if (PairCount == Slots.Length)
+            {
+                Array.Resize(ref Slots, Slots.Length * 2);
+            }
+            Slots[PairCount++] = slot;
+        }
+    }
+
     /// <summary>
-    /// Finds this step's overlapping pairs of a trigger and a solid, keeps as entries those the
-    /// previous step did not have, and puts the entries in order of the trigger's and then the
+    /// Finds this step's overlapping pairs of a trigger and a solid, trigger by trigger, and keeps
+    /// as entries those the previous step did not have, in order of the trigger's and then the
     /// other collider's registration number.
     /// </summary>
     private void FindTriggerEntries()
     {
         _entries.Clear();
-        _pairCount = 0;
-        SweepMovingPairs();
-        OversizePairs();
-        StaticPairs();
-        _current.Reset(_pairCount);
-        for (var i = 0; i < _pairCount; i++)
+        (_previous, _current) = (_current, _previous);
+        _current.Clear();
+        if (_marks.Length < _colliders.Count)
         {
-            var key = _pairKeys[i];
-            _current.Add(key);
-            if (!_previous.Contains(key))
+            _marks = new int[Math.Max(_colliders.Count, _marks.Length * 2)];
+            _stamp = 0;
+        }
+        var t = _triggers;
+        var previousTrigger = 0;
+        for (var ti = 0; ti < t.ItemCount; ti++)
+        {
+            ref readonly var td = ref t.DataOf(ti);
+            // Triggers come in registration order in every step, so the previous step's list is walked once.
+            while (previousTrigger < _previous.TriggerCount && _previous.TriggerIds[previousTrigger] < td.Id)
             {
-                var pair = _pairs[i];
-                _entries.Add(new TriggerEntry(pair.Trigger, (int)(key >> 32), pair.Other, (int)key));
+                previousTrigger++;
+            }
+            MarkPreviousPartners(previousTrigger, td.Id);
+            _current.BeginTrigger(td.Id);
+            var first = _entries.Count;
+            if (td.Oversize)
+            {
+                OversizeTriggerPairs(ti);
+            }
+            else
+            {
+                MovingPairs(ti);
+            }
+            StaticPairs(ti);
+            _current.EndTrigger();
+            if (_entries.Count - first > 1)
+            {
+                CollectionsMarshal.AsSpan(_entries)[first..].Sort(static (a, b) => a.OtherId.CompareTo(b.OtherId));
             }
         }
-        (_previous, _current) = (_current, _previous);
-        Array.Clear(_pairs, 0, _pairCount);
-        _pairCount = 0;
-        if (_entries.Count > 1)
+    }
+
+    /// <summary>Gives the previous step's partners of a trigger a fresh stamp, so that a pair without it is new.</summary>
+    private void MarkPreviousPartners(int index, int triggerId)
+    {
+        if (++_stamp == int.MaxValue)
         {
-            CollectionsMarshal.AsSpan(_entries).Sort(static (a, b) =>
-                a.TriggerId != b.TriggerId ? a.TriggerId.CompareTo(b.TriggerId) : a.OtherId.CompareTo(b.OtherId));
+            Array.Clear(_marks);
+            _stamp = 1;
+        }
+        if (index >= _previous.TriggerCount || _previous.TriggerIds[index] != triggerId)
+        {
+            return;
+        }
+        var slots = _previous.Slots;
+        var end = _previous.Starts[index + 1];
+        for (var k = _previous.Starts[index]; k < end; k++)
+        {
+            var slot = slots[k];
+            if (slot >= 0)
+            {
+                _marks[slot] = _stamp;
+            }
         }
     }
 
     /// <summary>
-    /// Triggers against moving solids, column by column over the two grids built on the same
-    /// columns. A pair is counted in the first column both items are filed in.
+    /// A trigger against the moving solids: those filed by their corner in the columns around it,
+    /// the wide ones, and the oversize ones.
     /// </summary>
-    private void SweepMovingPairs()
+    private void MovingPairs(int ti)
     {
-        var t = _triggers;
-        var m = _moving;
-        for (var z = 0; z < t.Depth; z++)
+        ref readonly var td = ref _triggers.DataOf(ti);
+        var grid = _solidCorners;
+        var min = td.Shape.Min;
+        var max = td.Shape.Max;
+        var touches = TouchesOf(td.LayerBit);
+        var body = td.Body;
+        var capsule = td.Shape.Kind == ShapeKind.Capsule;
+        if (grid.Window(min, max, out var x0, out var z0, out var x1, out var z1))
         {
-            for (var x = 0; x < t.Width; x++)
+            for (var z = z0; z <= z1; z++)
             {
-                var cell = z * t.Width + x;
-                t.Column(cell, out var ts, out var te);
-                if (ts == te)
+                grid.Row(z, x0, x1, out var start, out var end);
+                for (var r = start; r < end; r++)
                 {
-                    continue;
-                }
-                m.Column(cell, out var ms, out var me);
-                if (ms == me)
-                {
-                    continue;
-                }
-                var cx = t.OriginX + x;
-                var cz = t.OriginZ + z;
-                for (var tr = ts; tr < te; tr++)
-                {
-                    ref readonly var te1 = ref t.EntryAt(tr);
-                    for (var mr = ms; mr < me; mr++)
+                    ref readonly var e = ref grid.EntryAt(r);
+                    // Never with its own body.
+                    if (!ColumnGrid.Overlap(min, max, e.Min, e.Max) || (body != 0 && body == e.Body) || (touches & e.LayerBit) == 0)
                     {
-                        ref readonly var me1 = ref m.EntryAt(mr);
-                        // Counted once, in the first column both are filed in; never with its own body.
-                        if (!ColumnGrid.Overlap(te1.Min, te1.Max, me1.Min, me1.Max) ||
-                            Math.Max(te1.X0, me1.X0) != cx || Math.Max(te1.Z0, me1.Z0) != cz ||
-                            (te1.Body != 0 && te1.Body == me1.Body))
-                        {
-                            continue;
-                        }
-                        if ((TouchesOf(te1.LayerBit) & me1.LayerBit) == 0)
-                        {
-                            continue;
-                        }
-                        var touching = te1.IsCapsule && me1.IsCapsule
-                            ? ShapeContact.CapsulesOverlap(te1.P0, te1.P1, te1.Radius, me1.P0, me1.P1, me1.Radius)
-                            : ShapeContact.Overlaps(t.DataOf(te1.Item).Shape, m.DataOf(me1.Item).Shape);
-                        if (touching)
-                        {
-                            AddPair(te1.Id, me1.Id, t.ItemOf(te1.Item), m.ItemOf(me1.Item));
-                        }
+                        continue;
+                    }
+                    var touching = capsule && e.IsCapsule
+                        ? ShapeContact.CapsulesOverlap(td.Shape.P0, td.Shape.P1, td.Shape.Radius, e.P0, e.P1, e.Radius)
+                        : ShapeContact.Overlaps(td.Shape, _moving.DataOf(e.Item).Shape);
+                    if (touching)
+                    {
+                        AddPair(ti, e.Slot, _moving.ItemOf(e.Item));
                     }
                 }
             }
         }
-    }
-
-    /// <summary>Pairs the sweep cannot see: oversize triggers with all moving solids, oversize moving solids with the other triggers.</summary>
-    private void OversizePairs()
-    {
-        foreach (var ti in _triggers.Oversize)
+        foreach (var mi in grid.Wide)
         {
-            ref readonly var td = ref _triggers.DataOf(ti);
-            _hits.Clear();
-            _moving.QueryFresh(td.Shape.Min, td.Shape.Max, TouchesOf(td.LayerBit), td.Body, skipOversize: false, _hits);
-            foreach (var mi in _hits)
+            ref readonly var md = ref _moving.DataOf(mi);
+            if (!ColumnGrid.Overlap(min, max, md.Shape.Min, md.Shape.Max) || (body != 0 && body == md.Body) || (touches & md.LayerBit) == 0)
             {
-                ref readonly var md = ref _moving.DataOf(mi);
-                if (ShapeContact.Overlaps(td.Shape, md.Shape))
-                {
-                    AddPair(td.Id, md.Id, _triggers.ItemOf(ti), _moving.ItemOf(mi));
-                }
+                continue;
+            }
+            var touching = capsule && md.Shape.Kind == ShapeKind.Capsule
+                ? ShapeContact.CapsulesOverlap(td.Shape.P0, td.Shape.P1, td.Shape.Radius, md.Shape.P0, md.Shape.P1, md.Shape.Radius)
+                : ShapeContact.Overlaps(td.Shape, md.Shape);
+            if (touching)
+            {
+                AddPair(ti, md.Slot, _moving.ItemOf(mi));
             }
         }
         foreach (var mi in _moving.Oversize)
         {
             ref readonly var md = ref _moving.DataOf(mi);
-            _hits.Clear();
-            _triggers.QueryFresh(md.Shape.Min, md.Shape.Max, TouchesOf(md.LayerBit), md.Body, skipOversize: true, _hits);
-            foreach (var ti in _hits)
+            if ((body == 0 || body != md.Body) && (touches & md.LayerBit) != 0 && ShapeContact.Overlaps(td.Shape, md.Shape))
             {
-                ref readonly var td = ref _triggers.DataOf(ti);
-                if (ShapeContact.Overlaps(td.Shape, md.Shape))
-                {
-                    AddPair(td.Id, md.Id, _triggers.ItemOf(ti), _moving.ItemOf(mi));
-                }
+                AddPair(ti, md.Slot, _moving.ItemOf(mi));
             }
         }
     }
 
-    /// <summary>Every trigger against the static grid, which is rebuilt only when static geometry changes, so its layers are read live.</summary>
-    private void StaticPairs()
+    /// <summary>An oversize trigger asks the moving grid for everything under its bounds.</summary>
+    private void OversizeTriggerPairs(int ti)
     {
-        var t = _triggers;
-        for (var ti = 0; ti < t.ItemCount; ti++)
+        ref readonly var td = ref _triggers.DataOf(ti);
+        _hits.Clear();
+        _moving.QueryFresh(td.Shape.Min, td.Shape.Max, TouchesOf(td.LayerBit), td.Body, skipOversize: false, _hits);
+        foreach (var mi in _hits)
         {
-            ref readonly var td = ref t.DataOf(ti);
-            _hits.Clear();
-            _static.QueryFresh(td.Shape.Min, td.Shape.Max, uint.MaxValue, td.Body, skipOversize: false, _hits);
-            if (_hits.Count == 0)
+            ref readonly var md = ref _moving.DataOf(mi);
+            if (ShapeContact.Overlaps(td.Shape, md.Shape))
+            {
+                AddPair(ti, md.Slot, _moving.ItemOf(mi));
+            }
+        }
+    }
+
+    /// <summary>A trigger against the static grid, which is rebuilt only when static geometry changes, so its layers and slots are read live.</summary>
+    private void StaticPairs(int ti)
+    {
+        ref readonly var td = ref _triggers.DataOf(ti);
+        _hits.Clear();
+        _static.QueryFresh(td.Shape.Min, td.Shape.Max, uint.MaxValue, td.Body, skipOversize: false, _hits);
+        if (_hits.Count == 0)
+        {
+            return;
+        }
+        var trigger = _triggers.ItemOf(ti);
+        var touches = TouchesOf(td.LayerBit);
+        foreach (var si in _hits)
+        {
+            var other = _static.ItemOf(si);
+            // A trigger on the same object as static geometry carries no body either.
+            if ((touches & (1u << other.SceneObject.Layer)) == 0 ||
+                (td.Body == 0 && other.SceneObject == trigger.SceneObject) ||
+                !ShapeContact.Overlaps(td.Shape, _static.DataOf(si).Shape))
             {
                 continue;
             }
-            var trigger = t.ItemOf(ti);
-            var touches = TouchesOf(td.LayerBit);
-            foreach (var si in _hits)
-            {
-                var other = _static.ItemOf(si);
-                // A trigger on the same object as static geometry carries no body either.
-                if ((touches & (1u << other.SceneObject.Layer)) == 0 ||
-                    (td.Body == 0 && other.SceneObject == trigger.SceneObject) ||
-                    !ShapeContact.Overlaps(td.Shape, _static.DataOf(si).Shape))
-                {
-                    continue;
-                }
-                AddPair(td.Id, _static.DataOf(si).Id, trigger, other);
-            }
+            AddPair(ti, other.Slot, other);
         }
     }
 
     private uint TouchesOf(uint layerBit) => _contacts.Row(BitOperations.Log2(layerBit));
 
-    private void AddPair(int triggerId, int otherId, Collider trigger, Collider other)
+    private void AddPair(int ti, int otherSlot, Collider other)
     {
-        if (_pairCount == _pairKeys.Length)
+        _current.Add(otherSlot);
+        if (_marks[otherSlot] != _stamp)
         {
-            var size = _pairKeys.Length * 2;
-            Array.Resize(ref _pairKeys, size);
-            Array.Resize(ref _pairs, size);
+            ref readonly var td = ref _triggers.DataOf(ti);
+            _entries.Add(new TriggerEntry(_triggers.ItemOf(ti), td.Id, other, other.Id));
         }
-        _pairKeys[_pairCount] = ((long)triggerId << 32) | (uint)otherId;
-        _pairs[_pairCount++] = new Pair(trigger, other);
+    }
+
+    /// <summary>After the list of colliders closed its gaps: the last step's pairs follow their colliders to their new slots.</summary>
+    private void RenumberPreviousPairs(int[] newSlots)
+    {
+        var list = _current; // swapped to the previous list at the start of the contact search
+        for (var k = 0; k < list.PairCount; k++)
+        {
+            var slot = list.Slots[k];
+            list.Slots[k] = slot >= 0 ? newSlots[slot] : -1;
+        }
     }
 
     private void DeliverTriggerEntries()

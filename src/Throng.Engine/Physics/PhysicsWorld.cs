@@ -29,8 +29,11 @@ namespace Throng.Engine.Physics;
 /// destroy anything: entries whose colliders are gone by then are dropped.</para>
 /// <para>Cost. Colliders are filed in uniform grids of columns over the ground (<see cref="CellSize"/>):
 /// one for static geometry, rebuilt only when it changes, and one each for moving solids and
-/// triggers, rebuilt every step. A step is linear in the number of colliders (plus the pairs that
-/// touch) and allocates nothing once its buffers have grown.</para>
+/// triggers, rebuilt every step (their columns are filled only when a query asks). For the trigger
+/// pairs every moving solid is also filed once, by its lowest corner, in columns as wide as the
+/// widest solid, and each trigger reads the few runs of columns around it; its pairs are compared
+/// with its own pairs of the previous step. A step is linear in the number of colliders (plus the
+/// pairs that touch) and allocates nothing once its buffers have grown.</para>
 /// </remarks>
 public sealed partial class PhysicsWorld
 {
@@ -46,6 +49,7 @@ public sealed partial class PhysicsWorld
     private readonly ColumnGrid _moving = new(ColliderKind.Moving);
     private readonly ColumnGrid _triggers = new(ColliderKind.Trigger);
     private readonly List<Collider> _scratchColliders = [];
+    private int[] _newSlots = [];
     private int _nextId = 1;
     private int _colliderHoles;
     private int _bodyHoles;
@@ -225,17 +229,27 @@ public sealed partial class PhysicsWorld
     {
         if (_colliderHoles > 0)
         {
+            if (_newSlots.Length < _colliders.Count)
+            {
+                _newSlots = new int[Math.Max(_colliders.Count, _newSlots.Length * 2)];
+            }
             var write = 0;
             for (var read = 0; read < _colliders.Count; read++)
             {
                 if (_colliders[read] is { } c)
                 {
                     c.Slot = write;
+                    _newSlots[read] = write;
                     _colliders[write++] = c;
+                }
+                else
+                {
+                    _newSlots[read] = -1;
                 }
             }
             _colliders.RemoveRange(write, _colliders.Count - write);
             _colliderHoles = 0;
+            RenumberPreviousPairs(_newSlots);
         }
         if (_bodyHoles > 0)
         {
@@ -280,7 +294,9 @@ public sealed partial class PhysicsWorld
                 _triggers.Add(c);
             }
         }
-        ColumnGrid.Build(_cellSize, MovingPadding, _moving, _triggers);
+        _moving.Build(_cellSize, MovingPadding);
+        _triggers.Build(_cellSize, MovingPadding);
+        _solidCorners.Build(_moving, _cellSize / 16f, _cellSize * 2f);
         EnsureStaticGrid();
     }
 

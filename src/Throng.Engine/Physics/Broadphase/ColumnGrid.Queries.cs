@@ -24,6 +24,7 @@ internal sealed partial class ColumnGrid
     /// </summary>
     public void Query(Vector3 min, Vector3 max, List<Collider> into, bool sync)
     {
+        EnsureFilled();
         BeginQuery();
         var pad = new Vector3(sync ? _padding : 0f);
         var wideMin = min - pad;
@@ -76,6 +77,7 @@ internal sealed partial class ColumnGrid
     /// </summary>
     public void QueryFresh(Vector3 min, Vector3 max, uint layers, int excludedBody, bool skipOversize, List<int> into)
     {
+        EnsureFilled();
         BeginQuery();
         if (!skipOversize)
         {
@@ -129,6 +131,7 @@ internal sealed partial class ColumnGrid
     /// <summary>Items of one column not yet reported in this query.</summary>
     public void AppendCell(int x, int z, List<Collider> into)
     {
+        EnsureFilled();
         if (x < OriginX || z < OriginZ || x >= OriginX + Width || z >= OriginZ + Depth)
         {
             return;

@@ -37,6 +37,7 @@ internal sealed partial class ColumnGrid
     private int[] _cellStart = new int[65];
     private Entry[] _entries = new Entry[128];
     private int _entryCount;
+    private bool _filled = true;
 
     private float _inverseCell = 0.5f;
     private float _padding;
@@ -50,25 +51,12 @@ internal sealed partial class ColumnGrid
         _queryMark = (int)kind;
     }
 
-    /// <summary>
-    /// One item in one column: its bounds and what a sweep needs to decide most pairs without
-    /// reading the item's data: where the item begins, what body carries it, its layer and id,
-    /// and for capsules and spheres (a crowd's figures) the segment and radius.
-    /// </summary>
+    /// <summary>One item in one column: its bounds, so a query reads the item's data only when they pass.</summary>
     public readonly struct Entry(in Item d, int item)
     {
         public readonly Vector3 Min = d.Shape.Min;
         public readonly Vector3 Max = d.Shape.Max;
-        public readonly Vector3 P0 = d.Shape.P0;
-        public readonly Vector3 P1 = d.Shape.P1;
-        public readonly float Radius = d.Shape.Radius;
         public readonly int Item = item;
-        public readonly int Id = d.Id;
-        public readonly int X0 = d.X0;
-        public readonly int Z0 = d.Z0;
-        public readonly int Body = d.Body;
-        public readonly uint LayerBit = d.LayerBit;
-        public readonly bool IsCapsule = d.Shape.Kind == ShapeKind.Capsule;
     }
 
     /// <summary>What a build copies of each item.</summary>
@@ -76,11 +64,13 @@ internal sealed partial class ColumnGrid
     {
         public WorldShape Shape;
         public int Id;
+
+        /// <summary>The collider's place in the world's list at the build.</summary>
+        public int Slot;
         public int Body;
         public uint LayerBit;
 
-        /// <summary>First column the item is filed in: a pair of items is met first in the column
-        /// where both start, which is where a sweep counts it.</summary>
+        /// <summary>The range of columns the item is filed in.</summary>
         public int X0;
         public int Z0;
         public int X1;
@@ -106,7 +96,7 @@ internal sealed partial class ColumnGrid
     /// <summary>How far an item may have moved since the build; queries between builds look this much further.</summary>
     public float Padding => _padding;
 
-    public IReadOnlyList<int> Oversize => _oversize;
+    public List<int> Oversize => _oversize;
 
     public void Clear()
     {
@@ -119,6 +109,7 @@ internal sealed partial class ColumnGrid
         }
         _pending.Clear();
         _entryCount = 0;
+        _filled = true;
         Width = Depth = 0;
     }
 
@@ -151,23 +142,18 @@ internal sealed partial class ColumnGrid
     /// <summary>Files the added items by their current bounds. Queries between builds look
     /// <paramref name="padding"/> further, which is how far a collider may move before the next
     /// build and still be found.</summary>
-    public void Build(float cellSize, float padding) => Build(cellSize, padding, this, null);
-
-    /// <summary>Builds two grids over the same columns, so a sweep can pair their contents column by column.</summary>
-    public static void Build(float cellSize, float padding, ColumnGrid first, ColumnGrid? second)
+    public void Build(float cellSize, float padding)
     {
-        first.Snapshot(padding);
-        second?.Snapshot(padding);
+        Snapshot(padding);
         // Cover only the area in use; an area far too large for the items gets wider columns.
-        var budget = Math.Max(4096, 8 * (first._itemCount + (second?._itemCount ?? 0)));
+        var budget = Math.Max(4096, 8 * _itemCount);
         var size = cellSize;
         int minX, minZ, maxX, maxZ;
         while (true)
         {
             minX = minZ = int.MaxValue;
             maxX = maxZ = int.MinValue;
-            first.Measure(size, ref minX, ref minZ, ref maxX, ref maxZ);
-            second?.Measure(size, ref minX, ref minZ, ref maxX, ref maxZ);
+            Measure(size, ref minX, ref minZ, ref maxX, ref maxZ);
             if (minX > maxX || ((long)maxX - minX + 1) * ((long)maxZ - minZ + 1) <= budget || size >= 1e6f)
             {
                 break;
@@ -179,8 +165,26 @@ internal sealed partial class ColumnGrid
             minX = minZ = 0;
             maxX = maxZ = -1;
         }
-        first.Fill(size, minX, minZ, maxX - minX + 1, maxZ - minZ + 1);
-        second?.Fill(size, minX, minZ, maxX - minX + 1, maxZ - minZ + 1);
+        CellSize = size;
+        _inverseCell = 1f / size;
+        OriginX = minX;
+        OriginZ = minZ;
+        Width = maxX - minX + 1;
+        Depth = maxZ - minZ + 1;
+        _filled = false;
+    }
+
+    /// <summary>
+    /// Puts the items in their columns. The physics step reads only the items, so this waits for
+    /// the first query after a build: a step without queries never fills the columns.
+    /// </summary>
+    private void EnsureFilled()
+    {
+        if (!_filled)
+        {
+            Fill();
+            _filled = true;
+        }
     }
 
     private void Snapshot(float padding)
@@ -192,6 +196,7 @@ internal sealed partial class ColumnGrid
             ref var d = ref _data[i];
             d.Shape = item.Shape;
             d.Id = item.Id;
+            d.Slot = item.Slot;
             d.Body = item.BodyKey;
             d.LayerBit = 1u << item.SceneObject.Layer;
         }
@@ -222,15 +227,9 @@ internal sealed partial class ColumnGrid
         }
     }
 
-    private void Fill(float cellSize, int originX, int originZ, int width, int depth)
+    private void Fill()
     {
-        CellSize = cellSize;
-        _inverseCell = 1f / cellSize;
-        OriginX = originX;
-        OriginZ = originZ;
-        Width = width;
-        Depth = depth;
-        var cells = width * depth;
+        var cells = Width * Depth;
         if (_cellStart.Length < cells + 1)
         {
             _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
@@ -284,15 +283,6 @@ internal sealed partial class ColumnGrid
         _cellStart[cells] = entries;
         _entryCount = entries;
     }
-
-    /// <summary>The range of column <paramref name="cell"/> (row-major index) in the entry arrays.</summary>
-    public void Column(int cell, out int start, out int end)
-    {
-        start = _cellStart[cell];
-        end = _cellStart[cell + 1];
-    }
-
-    public ref readonly Entry EntryAt(int entry) => ref _entries[entry];
 
     // Far-away or infinite bounds are pinned to a huge range, which sends the item to the oversize list.
     private static int ClampCell(float scaled) =>
