@@ -62,6 +62,16 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        /// <summary>Room for <paramref name="more"/> pairs after the last; returns the slot array to write them into.</summary>
+        public int[] Reserve(int more)
+        {
+            if (PairCount + more > Slots.Length)
+            {
+                Array.Resize(ref Slots, Math.Max(PairCount + more, Slots.Length * 2));
+            }
+            return Slots;
+        }
+
         public void Add(int slot)
         {
             if (PairCount == Slots.Length)
@@ -99,7 +109,7 @@ public sealed partial class PhysicsWorld
             }
             MarkPreviousPartners(previousTrigger, td.Id);
             _current.BeginTrigger(td.Id);
-            var first = _entries.Count;
+            var firstPair = _current.PairCount;
             if (td.Oversize)
             {
                 OversizeTriggerPairs(ti);
@@ -110,10 +120,7 @@ public sealed partial class PhysicsWorld
             }
             StaticPairs(ti);
             _current.EndTrigger();
-            if (_entries.Count - first > 1)
-            {
-                CollectionsMarshal.AsSpan(_entries)[first..].Sort(static (a, b) => a.OtherId.CompareTo(b.OtherId));
-            }
+            NewPairsToEntries(ti, firstPair);
         }
     }
 
@@ -154,27 +161,19 @@ public sealed partial class PhysicsWorld
         var touches = TouchesOf(td.LayerBit);
         var body = td.Body;
         var capsule = td.Shape.Kind == ShapeKind.Capsule;
-        if (grid.Window(min, max, out var x0, out var z0, out var x1, out var z1))
+        var slots = _current.Reserve(grid.EntryCount);
+        _hits.Clear();
+        _current.PairCount = grid.Touching(new CornerGrid.Probe(td.Shape, body, touches), slots, _current.PairCount, _hits);
+        // What the grid left to the trigger itself: its shape is not a sphere, or the solid's is not a capsule.
+        foreach (var mi in _hits)
         {
-            for (var z = z0; z <= z1; z++)
+            ref readonly var md = ref _moving.DataOf(mi);
+            var touching = capsule && md.Shape.Kind == ShapeKind.Capsule
+                ? ShapeContact.CapsulesOverlap(td.Shape.P0, td.Shape.P1, td.Shape.Radius, md.Shape.P0, md.Shape.P1, md.Shape.Radius)
+                : ShapeContact.Overlaps(td.Shape, md.Shape);
+            if (touching)
             {
-                grid.Row(z, x0, x1, out var start, out var end);
-                for (var r = start; r < end; r++)
-                {
-                    ref readonly var e = ref grid.EntryAt(r);
-                    // Never with its own body.
-                    if (!ColumnGrid.Overlap(min, max, e.Min, e.Max) || (body != 0 && body == e.Body) || (touches & e.LayerBit) == 0)
-                    {
-                        continue;
-                    }
-                    var touching = capsule && e.IsCapsule
-                        ? ShapeContact.CapsulesOverlap(td.Shape.P0, td.Shape.P1, td.Shape.Radius, e.P0, e.P1, e.Radius)
-                        : ShapeContact.Overlaps(td.Shape, _moving.DataOf(e.Item).Shape);
-                    if (touching)
-                    {
-                        AddPair(ti, e.Slot, _moving.ItemOf(e.Item));
-                    }
-                }
+                _current.Add(md.Slot);
             }
         }
         foreach (var mi in grid.Wide)
@@ -189,7 +188,7 @@ public sealed partial class PhysicsWorld
                 : ShapeContact.Overlaps(td.Shape, md.Shape);
             if (touching)
             {
-                AddPair(ti, md.Slot, _moving.ItemOf(mi));
+                _current.Add(md.Slot);
             }
         }
         foreach (var mi in _moving.Oversize)
@@ -197,7 +196,7 @@ public sealed partial class PhysicsWorld
             ref readonly var md = ref _moving.DataOf(mi);
             if ((body == 0 || body != md.Body) && (touches & md.LayerBit) != 0 && ShapeContact.Overlaps(td.Shape, md.Shape))
             {
-                AddPair(ti, md.Slot, _moving.ItemOf(mi));
+                _current.Add(md.Slot);
             }
         }
     }
@@ -213,7 +212,7 @@ public sealed partial class PhysicsWorld
             ref readonly var md = ref _moving.DataOf(mi);
             if (ShapeContact.Overlaps(td.Shape, md.Shape))
             {
-                AddPair(ti, md.Slot, _moving.ItemOf(mi));
+                _current.Add(md.Slot);
             }
         }
     }
@@ -240,19 +239,30 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            AddPair(ti, other.Slot, other);
+            _current.Add(other.Slot);
         }
     }
 
     private uint TouchesOf(uint layerBit) => _contacts.Row(BitOperations.Log2(layerBit));
 
-    private void AddPair(int ti, int otherSlot, Collider other)
+    /// <summary>The trigger's pairs from <paramref name="firstPair"/> on that the previous step did not have become entries, in order of the other collider's registration.</summary>
+    private void NewPairsToEntries(int ti, int firstPair)
     {
-        _current.Add(otherSlot);
-        if (_marks[otherSlot] != _stamp)
+        var first = _entries.Count;
+        var slots = _current.Slots;
+        var end = _current.PairCount;
+        for (var k = firstPair; k < end; k++)
         {
-            ref readonly var td = ref _triggers.DataOf(ti);
-            _entries.Add(new TriggerEntry(_triggers.ItemOf(ti), td.Id, other, other.Id));
+            var slot = slots[k];
+            if (_marks[slot] != _stamp)
+            {
+                var other = _colliders[slot]!;
+                _entries.Add(new TriggerEntry(_triggers.ItemOf(ti), _triggers.DataOf(ti).Id, other, other.Id));
+            }
+        }
+        if (_entries.Count - first > 1)
+        {
+            CollectionsMarshal.AsSpan(_entries)[first..].Sort(static (a, b) => a.OtherId.CompareTo(b.OtherId));
         }
     }
 

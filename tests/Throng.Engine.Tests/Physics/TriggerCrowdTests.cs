@@ -57,6 +57,44 @@ public sealed class TriggerCrowdTests
         }
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(1000f, -3000f)]
+    public void Figures_at_the_very_edge_of_a_trigger_sphere_enter_exactly_when_the_contact_test_says_so(float x, float z)
+    {
+        var scene = PhysicsFixture.NewScene();
+        var entries = new List<(int Trigger, int Other)>();
+        var centre = new Vector3(x, 0.5f, z);
+        var sense = scene.Sphere("sense", centre, 0.7f, trigger: true);
+        sense.SceneObject.AddComponent<EntryRecorder>().Entries = entries;
+        // Capsules of radius 0.3 (axis from 0.3 to 0.6 above the feet) a few float steps either
+        // side of touching: beside the sphere, and with its centre beyond either end of the axis.
+        var index = 0;
+        for (var k = -4; k <= 4; k++)
+        {
+            foreach (var elevation in new[] { 0f, 0.6f, -0.7f })
+            {
+                var angle = index * 0.37f;
+                var reach = 1f + k * MathF.Pow(2f, -23f);
+                var direction = new Vector3(MathF.Sin(angle) * MathF.Cos(elevation), MathF.Sin(elevation), MathF.Cos(angle) * MathF.Cos(elevation));
+                var nearest = centre - direction * reach;
+                var feet = elevation > 0f ? nearest.Y - 0.6f : elevation < 0f ? nearest.Y - 0.3f : centre.Y - 0.45f;
+                var figure = scene.CreateObject($"figure{index++}");
+                figure.Transform.Position = new Vector3(nearest.X, feet, nearest.Z);
+                var controller = figure.AddComponent<CharacterController>();
+                controller.Radius = 0.3f;
+                controller.Height = 0.9f;
+                controller.Center = new Vector3(0f, 0.45f, 0f);
+            }
+        }
+
+        scene.Run(1);
+
+        var expected = AllPairs(scene).Order().ToList();
+        Assert.Equal(expected, entries);
+        Assert.InRange(entries.Count, 1, index - 1);
+    }
+
     /// <summary>A capsule figure with a trigger sphere child, in a packed square; a few are bodies instead.</summary>
     private static SceneObject Figure(Scene scene, EngineRandom random, List<(int, int)> entries, int index)
     {

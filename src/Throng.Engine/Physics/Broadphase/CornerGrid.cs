@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Throng.Engine.Physics.Geometry;
 
 namespace Throng.Engine.Physics.Broadphase;
@@ -6,20 +9,22 @@ namespace Throng.Engine.Physics.Broadphase;
 /// <summary>
 /// The moving solids of one physics step, each filed once, in the column that holds the lowest
 /// corner of its bounds, in columns about as wide as the widest of them. Finding the solids that may
-/// touch a box means reading a few runs of neighbouring columns, one run per row, with no solid met
-/// twice: in a packed crowd this tests a small fraction of the pairs a sweep of shared columns would.
-/// Solids too wide for that (wider than <see cref="WideLimit"/>), or absurdly far out, are kept in a
-/// short list instead.
+/// touch a trigger means reading a few runs of neighbouring columns, one run per row, with no solid
+/// met twice. The runs are read eight solids at a time: their bounds, and for a trigger sphere
+/// against figures' capsules the exact contact test itself. Solids too wide for the columns (wider
+/// than <see cref="WideLimit"/>), or absurdly far out, are kept in a short list instead.
 /// Built from a <see cref="ColumnGrid"/> right after its build; allocates nothing once grown.
 /// </summary>
 internal sealed class CornerGrid
 {
+    /// <summary>How many solids are tested at once.</summary>
+    public const int Lanes = 8;
+
     // Solids farther out than this from the origin are listed apart, so the columns never overflow.
     private const float FarCoordinate = 1e7f;
 
-    private Entry[] _entries = new Entry[64];
-    private int[] _cellStart = new int[65];
     private readonly List<int> _wide = [];
+    private int[] _cellStart = new int[65];
     private int _entryCount;
     private float _inverseCell = 1f;
 
@@ -28,19 +33,46 @@ internal sealed class CornerGrid
     // test decides.
     private float _reach;
 
-    /// <summary>What the contact search needs of one solid, read in order without touching the collider.</summary>
-    public readonly struct Entry(in ColumnGrid.Item d, int item)
+    // The filed solids in column order, one array per value so that eight are read at once. Past
+    // the last solid each array has a lane's worth of padding: NaN bounds, which overlap nothing.
+    private float[] _minX = [], _maxX = [], _minY = [], _maxY = [], _minZ = [], _maxZ = [];
+    private float[] _p0X = [], _p0Y = [], _p0Z = [], _p1X = [], _p1Y = [], _p1Z = [];
+    private float[] _axisX = [], _axisY = [], _axisZ = [], _axisLengthSquared = [], _radius = [];
+    private int[] _body = [], _layerBit = [], _slot = [], _item = [], _capsule = [];
+
+    /// <summary>A trigger as the search sees it.</summary>
+    public readonly struct Probe
     {
-        public readonly Vector3 Min = d.Shape.Min;
-        public readonly Vector3 Max = d.Shape.Max;
-        public readonly Vector3 P0 = d.Shape.P0;
-        public readonly Vector3 P1 = d.Shape.P1;
-        public readonly float Radius = d.Shape.Radius;
-        public readonly int Item = item;
-        public readonly int Slot = d.Slot;
-        public readonly int Body = d.Body;
-        public readonly uint LayerBit = d.LayerBit;
-        public readonly bool IsCapsule = d.Shape.Kind == ShapeKind.Capsule;
+        public Probe(in WorldShape shape, int body, uint touches)
+        {
+            Min = shape.Min;
+            Max = shape.Max;
+            P0 = shape.P0;
+            Radius = shape.Radius;
+            Body = body;
+            Touches = touches;
+            IsSphere = shape.Kind == ShapeKind.Capsule && ShapeContact.IsSphere(shape.P0, shape.P1);
+            Near = Vector3.Lerp(shape.P0, shape.P1, 0f);
+        }
+
+        public Vector3 Min { get; }
+
+        public Vector3 Max { get; }
+
+        public Vector3 P0 { get; }
+
+        /// <summary>The sphere's point as <see cref="ShapeContact.CapsulesOverlap"/> computes it.</summary>
+        public Vector3 Near { get; }
+
+        public float Radius { get; }
+
+        public int Body { get; }
+
+        /// <summary>The layers the trigger touches, as bits.</summary>
+        public uint Touches { get; }
+
+        /// <summary>A capsule whose ends meet: its contacts with capsules are tested here.</summary>
+        public bool IsSphere { get; }
     }
 
     /// <summary>Solids wider than this along x or z go to the short list.</summary>
@@ -54,6 +86,9 @@ internal sealed class CornerGrid
     public int Width { get; private set; }
 
     public int Depth { get; private set; }
+
+    /// <summary>How many solids are filed in columns; a search adds at most this many slots.</summary>
+    public int EntryCount => _entryCount;
 
     /// <summary>Items of the source grid (indices for its <see cref="ColumnGrid.DataOf"/>) too wide to be filed.</summary>
     public List<int> Wide => _wide;
@@ -123,10 +158,104 @@ internal sealed class CornerGrid
     }
 
     /// <summary>
-    /// The columns whose solids may overlap a box: rows <paramref name="z0"/> to <paramref name="z1"/>,
-    /// each from <paramref name="x0"/> to <paramref name="x1"/>. False when there are none.
+    /// Appends to <paramref name="slots"/>, from <paramref name="count"/> on, the collider slots of
+    /// the filed solids that a trigger sphere touches, on the layers it touches and not carried by
+    /// its body. Solids it must test itself (the trigger is not a sphere, or the solid is not a
+    /// capsule) go to <paramref name="others"/> as source items once their bounds overlap. The
+    /// caller makes room for <see cref="EntryCount"/> more slots. Returns the new count.
     /// </summary>
-    public bool Window(Vector3 min, Vector3 max, out int x0, out int z0, out int x1, out int z1)
+    public int Touching(in Probe probe, int[] slots, int count, List<int> others)
+    {
+        if (!Window(probe.Min, probe.Max, out var x0, out var z0, out var x1, out var z1))
+        {
+            return count;
+        }
+        for (var z = z0; z <= z1; z++)
+        {
+            var row = (z - OriginZ) * Width - OriginX;
+            var start = _cellStart[row + x0];
+            var end = _cellStart[row + x1 + 1];
+            for (var first = start; first < end; first += Lanes)
+            {
+                var lanes = Candidates(probe, first);
+                if (end - first < Lanes)
+                {
+                    lanes &= (1u << (end - first)) - 1u;
+                }
+                if (lanes == 0)
+                {
+                    continue;
+                }
+                var capsules = Vector256.LoadUnsafe(ref Data(_capsule), (nuint)first).AsSingle().ExtractMostSignificantBits();
+                var exact = probe.IsSphere ? lanes & capsules : 0u;
+                var hits = exact != 0 ? exact & SphereTouches(probe, first) : 0u;
+                while (hits != 0)
+                {
+                    slots[count++] = _slot[first + BitOperations.TrailingZeroCount(hits)];
+                    hits &= hits - 1;
+                }
+                var rest = lanes & ~exact;
+                while (rest != 0)
+                {
+                    others.Add(_item[first + BitOperations.TrailingZeroCount(rest)]);
+                    rest &= rest - 1;
+                }
+            }
+        }
+        return count;
+    }
+
+    /// <summary>The lanes whose bounds overlap the probe's, on a layer it touches and not on its body, as bits.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private uint Candidates(in Probe probe, int first)
+    {
+        // Touching bounds count, as in ColumnGrid.Overlap; NaN overlaps nothing.
+        var min = probe.Min;
+        var max = probe.Max;
+        var x = Vector256.LessThanOrEqual(Load(_minX, first), Vector256.Create(max.X)) &
+            Vector256.GreaterThanOrEqual(Load(_maxX, first), Vector256.Create(min.X));
+        var y = Vector256.LessThanOrEqual(Load(_minY, first), Vector256.Create(max.Y)) &
+            Vector256.GreaterThanOrEqual(Load(_maxY, first), Vector256.Create(min.Y));
+        var z = Vector256.LessThanOrEqual(Load(_minZ, first), Vector256.Create(max.Z)) &
+            Vector256.GreaterThanOrEqual(Load(_maxZ, first), Vector256.Create(min.Z));
+        var layers = ~Vector256.Equals(Load(_layerBit, first) & Vector256.Create((int)probe.Touches), Vector256<int>.Zero);
+        var ownBody = probe.Body != 0
+            ? Vector256.Equals(Load(_body, first), Vector256.Create(probe.Body))
+            : Vector256<int>.Zero;
+        return (x & y & z & (layers & ~ownBody).AsSingle()).ExtractMostSignificantBits();
+    }
+
+    /// <summary>
+    /// The lanes whose capsule the probe's sphere touches, as bits: the arithmetic that
+    /// <see cref="ShapeContact.CapsulesOverlap"/> does when its first capsule is a sphere, lane by
+    /// lane, in the same order, so the answers are the same to the last bit.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private uint SphereTouches(in Probe probe, int first)
+    {
+        var b0X = Load(_p0X, first);
+        var b0Y = Load(_p0Y, first);
+        var b0Z = Load(_p0Z, first);
+        var e = Load(_axisLengthSquared, first);
+        // Closest point of the axis: t = Clamp(Dot(axis, a0 - b0) / e, 0, 1), or 0 for a point.
+        var f = (Load(_axisX, first) * (Vector256.Create(probe.P0.X) - b0X)) +
+            (Load(_axisY, first) * (Vector256.Create(probe.P0.Y) - b0Y)) +
+            (Load(_axisZ, first) * (Vector256.Create(probe.P0.Z) - b0Z));
+        var t = f / e;
+        t = Vector256.ConditionalSelect(Vector256.LessThan(t, Vector256<float>.Zero), Vector256<float>.Zero,
+            Vector256.ConditionalSelect(Vector256.GreaterThan(t, Vector256<float>.One), Vector256<float>.One, t));
+        t = Vector256.ConditionalSelect(Vector256.LessThanOrEqual(e, Vector256.Create(ShapeDistance.Epsilon)), Vector256<float>.Zero, t);
+        // Vector3.Lerp(b0, b1, t), then the squared distance to the sphere's point.
+        var u = Vector256<float>.One - t;
+        var dX = Vector256.Create(probe.Near.X) - Vector256.MultiplyAddEstimate(b0X, u, Load(_p1X, first) * t);
+        var dY = Vector256.Create(probe.Near.Y) - Vector256.MultiplyAddEstimate(b0Y, u, Load(_p1Y, first) * t);
+        var dZ = Vector256.Create(probe.Near.Z) - Vector256.MultiplyAddEstimate(b0Z, u, Load(_p1Z, first) * t);
+        var distanceSquared = (dX * dX) + (dY * dY) + (dZ * dZ);
+        var radii = Vector256.Create(probe.Radius) + Load(_radius, first);
+        return Vector256.LessThan(distanceSquared, radii * radii).ExtractMostSignificantBits();
+    }
+
+    private bool Window(Vector3 min, Vector3 max, out int x0, out int z0, out int x1, out int z1)
     {
         x0 = Math.Max(ColumnOf(min.X - (_reach + MathF.Abs(min.X) * 1e-6f)), OriginX);
         z0 = Math.Max(ColumnOf(min.Z - (_reach + MathF.Abs(min.Z) * 1e-6f)), OriginZ);
@@ -135,18 +264,20 @@ internal sealed class CornerGrid
         return _entryCount > 0 && x0 <= x1 && z0 <= z1;
     }
 
-    /// <summary>The entries of columns <paramref name="x0"/> to <paramref name="x1"/> of row <paramref name="z"/>, one range.</summary>
-    public void Row(int z, int x0, int x1, out int start, out int end)
-    {
-        var row = (z - OriginZ) * Width - OriginX;
-        start = _cellStart[row + x0];
-        end = _cellStart[row + x1 + 1];
-    }
+    private static ref T Data<T>(T[] values) => ref MemoryMarshal.GetArrayDataReference(values);
 
-    public ref readonly Entry EntryAt(int entry) => ref _entries[entry];
+    private static Vector256<float> Load(float[] values, int first) => Vector256.LoadUnsafe(ref Data(values), (nuint)first);
+
+    private static Vector256<int> Load(int[] values, int first) => Vector256.LoadUnsafe(ref Data(values), (nuint)first);
 
     private int ColumnOf(float coordinate) =>
         float.IsNaN(coordinate) ? 0 : (int)MathF.Floor(Math.Clamp(coordinate * _inverseCell, -1e9f, 1e9f));
+
+    // Finite, not too wide, and within a range where columns stay exact; NaN fails every test.
+    private bool Filed(in ColumnGrid.Item d) =>
+        Size(d) <= WideLimit && MathF.Abs(d.Shape.Min.X) <= FarCoordinate && MathF.Abs(d.Shape.Min.Z) <= FarCoordinate;
+
+    private static float Size(in ColumnGrid.Item d) => MathF.Max(d.Shape.Max.X - d.Shape.Min.X, d.Shape.Max.Z - d.Shape.Min.Z);
 
     private void Fill(ColumnGrid source, int filed)
     {
@@ -156,10 +287,7 @@ internal sealed class CornerGrid
             _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
         }
         Array.Clear(_cellStart, 0, cells + 1);
-        if (_entries.Length < filed)
-        {
-            _entries = new Entry[Math.Max(filed, _entries.Length * 2)];
-        }
+        EnsureCapacity(filed + Lanes);
         var count = source.ItemCount;
         for (var i = 0; i < count; i++)
         {
@@ -177,7 +305,7 @@ internal sealed class CornerGrid
         {
             if (Files(source, i, out var cell))
             {
-                _entries[--_cellStart[cell + 1]] = new Entry(source.DataOf(i), i);
+                Put(--_cellStart[cell + 1], source.DataOf(i), i);
             }
         }
         for (var c = 0; c < cells; c++)
@@ -186,13 +314,71 @@ internal sealed class CornerGrid
         }
         _cellStart[cells] = filed;
         _entryCount = filed;
+        for (var r = filed; r < filed + Lanes; r++)
+        {
+            _minX[r] = _maxX[r] = _minY[r] = _maxY[r] = _minZ[r] = _maxZ[r] = float.NaN;
+        }
     }
 
-    // Finite, not too wide, and within a range where columns stay exact; NaN fails every test.
-    private bool Filed(in ColumnGrid.Item d) =>
-        Size(d) <= WideLimit && MathF.Abs(d.Shape.Min.X) <= FarCoordinate && MathF.Abs(d.Shape.Min.Z) <= FarCoordinate;
+    private void Put(int r, in ColumnGrid.Item d, int item)
+    {
+        ref readonly var s = ref d.Shape;
+        _minX[r] = s.Min.X;
+        _maxX[r] = s.Max.X;
+        _minY[r] = s.Min.Y;
+        _maxY[r] = s.Max.Y;
+        _minZ[r] = s.Min.Z;
+        _maxZ[r] = s.Max.Z;
+        _p0X[r] = s.P0.X;
+        _p0Y[r] = s.P0.Y;
+        _p0Z[r] = s.P0.Z;
+        _p1X[r] = s.P1.X;
+        _p1Y[r] = s.P1.Y;
+        _p1Z[r] = s.P1.Z;
+        // As ShapeDistance.SegmentSegment works them out for the second segment.
+        var axis = s.P1 - s.P0;
+        _axisX[r] = axis.X;
+        _axisY[r] = axis.Y;
+        _axisZ[r] = axis.Z;
+        _axisLengthSquared[r] = axis.LengthSquared();
+        _radius[r] = s.Radius;
+        _body[r] = d.Body;
+        _layerBit[r] = (int)d.LayerBit;
+        _slot[r] = d.Slot;
+        _item[r] = item;
+        _capsule[r] = s.Kind == ShapeKind.Capsule ? -1 : 0;
+    }
 
-    private static float Size(in ColumnGrid.Item d) => MathF.Max(d.Shape.Max.X - d.Shape.Min.X, d.Shape.Max.Z - d.Shape.Min.Z);
+    private void EnsureCapacity(int size)
+    {
+        if (_minX.Length >= size)
+        {
+            return;
+        }
+        size = Math.Max(size, _minX.Length * 2);
+        _minX = new float[size];
+        _maxX = new float[size];
+        _minY = new float[size];
+        _maxY = new float[size];
+        _minZ = new float[size];
+        _maxZ = new float[size];
+        _p0X = new float[size];
+        _p0Y = new float[size];
+        _p0Z = new float[size];
+        _p1X = new float[size];
+        _p1Y = new float[size];
+        _p1Z = new float[size];
+        _axisX = new float[size];
+        _axisY = new float[size];
+        _axisZ = new float[size];
+        _axisLengthSquared = new float[size];
+        _radius = new float[size];
+        _body = new int[size];
+        _layerBit = new int[size];
+        _slot = new int[size];
+        _item = new int[size];
+        _capsule = new int[size];
+    }
 
     private bool Files(ColumnGrid source, int item, out int cell)
     {

@@ -25,6 +25,9 @@ internal static class ShapeContact
         return Vector3.DistanceSquared(Vector3.Lerp(a0, a1, s), Vector3.Lerp(b0, b1, t)) < radii * radii;
     }
 
+    /// <summary>Whether a capsule's ends meet, so that <see cref="CapsulesOverlap"/> treats it as a sphere.</summary>
+    public static bool IsSphere(Vector3 p0, Vector3 p1) => (p1 - p0).LengthSquared() <= ShapeDistance.Epsilon;
+
     /// <summary>
     /// How far and along which unit normal shape a must move to stop overlapping shape b. Returns
     /// false when they are apart.

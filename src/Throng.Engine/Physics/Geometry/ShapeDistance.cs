@@ -5,7 +5,8 @@ namespace Throng.Engine.Physics.Geometry;
 /// <summary>Closest points between the primitive pieces of shapes: points, segments and boxes.</summary>
 internal static class ShapeDistance
 {
-    private const float Epsilon = 1e-12f;
+    /// <summary>Squared lengths at or below this count as zero: the segment is a point.</summary>
+    public const float Epsilon = 1e-12f;
 
     /// <summary>The parameter in [0, 1] of the point of segment a-b closest to p.</summary>
     public static float ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
