@@ -8,19 +8,20 @@ namespace Throng.Engine.Tweens;
 /// </summary>
 internal sealed class PathTween : EasedTween
 {
-    private readonly Transform _transform;
     private readonly TweenPath _path;
     private readonly bool _local;
+
+    private Transform Placed => TweenedTransform!;
 
     public PathTween(TweenManager? manager, Transform transform, TweenPath path, float duration, bool local)
         : base(manager, transform, transform.SceneObject, duration)
     {
-        _transform = transform;
+        PlaceTransform(transform);
         _path = path;
         _local = local;
     }
 
-    private protected override void Begin() => _path.Measure(_local ? _transform.LocalPosition : _transform.Position);
+    private protected override void Begin() => _path.Measure(_local ? Placed.LocalPosition : Placed.Position);
 
     private protected override void Apply(float eased)
     {
@@ -28,13 +29,13 @@ internal sealed class PathTween : EasedTween
         var p = _path.Evaluate(eased);
         if (_local)
         {
-            _transform.LocalPosition = p;
+            Placed.LocalPosition = p;
         }
         else
         {
-            _transform.Position = p;
+            Placed.Position = p;
         }
     }
 
-    private protected override string Describe() => $"{(_local ? "LocalPathTo" : "PathTo")} '{_transform.SceneObject.Name}' to {_path.End}";
+    private protected override string Describe() => $"{(_local ? "LocalPathTo" : "PathTo")} '{Placed.SceneObject.Name}' to {_path.End}";
 }

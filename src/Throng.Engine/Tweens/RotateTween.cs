@@ -10,20 +10,27 @@ namespace Throng.Engine.Tweens;
 /// </summary>
 internal sealed class RotateTween : EasedTween
 {
-    private readonly Transform _transform;
     private readonly RotateKind _kind;
     private readonly Vector3 _value;
     private readonly Vector3 _up;
     private Quaternion _from;
     private Quaternion _to;
 
+    private Transform Placed => TweenedTransform!;
+
     public RotateTween(TweenManager? manager, Transform transform, RotateKind kind, Vector3 value, Vector3 up, float duration)
         : base(manager, transform, transform.SceneObject, duration)
     {
-        _transform = transform;
         _kind = kind;
         _value = value;
         _up = up;
+        PlaceTransform(transform);
+        if (Listed)
+        {
+            _countedUnstarted = true;
+            transform.UnstartedTurns++;
+            transform.OldestUnstartedTurn = Math.Min(transform.OldestUnstartedTurn, Seq);
+        }
     }
 
     public enum RotateKind
@@ -35,12 +42,52 @@ internal sealed class RotateTween : EasedTween
 
     private bool Local => _kind == RotateKind.LocalEuler;
 
+    // Counted among its transform's turns that have not started yet.
+    private bool _countedUnstarted;
+
+    /// <summary>
+    /// Whether this pass's write would be overwritten unseen in this update: a newer turn of the
+    /// same transform that has started comes after it, and nothing in between reads the
+    /// transform. Nothing in between runs code: no tween in the update may (the
+    /// manager's <see cref="TweenManager.ShadowingHolds"/>). No turn of the transform between the
+    /// two has yet to start (it would read the rotation it starts from). No tween below the
+    /// transform exists (it would read its ancestors' places). And the change flags of the
+    /// transform and all below it are already up, so no flag is left down that the write would
+    /// have raised. The newer turn then writes, whatever this one wrote, so every rotation and
+    /// every flag ends the update as it would have; this turn's own time and completion run on.
+    /// </summary>
+    private protected override bool SkipsApply => Manager!.ShadowingHolds && IsShadowedIn(Manager.UpdateNumber);
+
+    /// <summary>The turn's part of <see cref="SkipsApply"/>, for the given update.</summary>
+    internal bool IsShadowedIn(long update)
+    {
+        var t = Placed;
+        var newest = t.NewestStartedTurn;
+        return newest > Seq && Sequence is null &&
+            (t.UnstartedTurns == 0 || t.OldestUnstartedTurn > newest) && t.QuietBelow(update);
+    }
+
     private protected override void Begin()
     {
-        _from = Local ? _transform.LocalRotation : _transform.Rotation;
+        var t = Placed;
+        if (_countedUnstarted)
+        {
+            _countedUnstarted = false;
+            if (--t.UnstartedTurns == 0)
+            {
+                t.OldestUnstartedTurn = long.MaxValue;
+            }
+        }
+        // A turn that starts in this update runs after every older turn, so none of them takes
+        // it for one that has already written.
+        if (Sequence is null && Seq > t.NewestStartedTurn)
+        {
+            t.NewestStartedTurn = Seq;
+        }
+        _from = Local ? Placed.LocalRotation : Placed.Rotation;
         if (_kind == RotateKind.FacePoint)
         {
-            var direction = _value - _transform.Position;
+            var direction = _value - Placed.Position;
             _to = direction.LengthSquared() < 1e-12f ? _from : EulerAngles.LookRotation(direction, _up);
         }
         else
@@ -54,18 +101,45 @@ internal sealed class RotateTween : EasedTween
         var q = TweenMath.Slerp(_from, _to, eased);
         if (Local)
         {
-            _transform.LocalRotation = q;
+            Placed.LocalRotation = q;
         }
         else
         {
-            _transform.Rotation = q;
+            Placed.Rotation = q;
+        }
+    }
+
+    private protected override void OnStateChanged()
+    {
+        // Paused, killed, done or retimed: it may write no more, so it shadows nothing.
+        if (Placed.NewestStartedTurn == Seq)
+        {
+            Placed.NewestStartedTurn = 0;
+        }
+        if (IsKilled)
+        {
+            ForgetUnstarted();
+        }
+    }
+
+    private protected override void OnJoinedSequence() => ForgetUnstarted();
+
+    private void ForgetUnstarted()
+    {
+        if (_countedUnstarted)
+        {
+            _countedUnstarted = false;
+            if (--Placed.UnstartedTurns == 0)
+            {
+                Placed.OldestUnstartedTurn = long.MaxValue;
+            }
         }
     }
 
     private protected override string Describe() => _kind switch
     {
-        RotateKind.FacePoint => $"TurnToFace '{_transform.SceneObject.Name}' {_value}",
-        RotateKind.LocalEuler => $"LocalRotateTo '{_transform.SceneObject.Name}' {_value}",
-        _ => $"RotateTo '{_transform.SceneObject.Name}' {_value}",
+        RotateKind.FacePoint => $"TurnToFace '{Placed.SceneObject.Name}' {_value}",
+        RotateKind.LocalEuler => $"LocalRotateTo '{Placed.SceneObject.Name}' {_value}",
+        _ => $"RotateTo '{Placed.SceneObject.Name}' {_value}",
     };
 }

@@ -6,20 +6,21 @@ namespace Throng.Engine.Tweens;
 /// <summary>Scales a transform (its local scale) to a value.</summary>
 internal sealed class ScaleTween : EasedTween
 {
-    private readonly Transform _transform;
     private readonly Vector3 _to;
     private Vector3 _from;
+
+    private Transform Placed => TweenedTransform!;
 
     public ScaleTween(TweenManager? manager, Transform transform, Vector3 to, float duration)
         : base(manager, transform, transform.SceneObject, duration)
     {
-        _transform = transform;
+        PlaceTransform(transform);
         _to = to;
     }
 
-    private protected override void Begin() => _from = _transform.LocalScale;
+    private protected override void Begin() => _from = Placed.LocalScale;
 
-    private protected override void Apply(float eased) => _transform.LocalScale = TweenMath.Lerp(_from, _to, eased);
+    private protected override void Apply(float eased) => Placed.LocalScale = TweenMath.Lerp(_from, _to, eased);
 
-    private protected override string Describe() => $"ScaleTo '{_transform.SceneObject.Name}' {_to}";
+    private protected override string Describe() => $"ScaleTo '{Placed.SceneObject.Name}' {_to}";
 }

@@ -42,6 +42,45 @@ public abstract class Tween
         }
     }
 
+    /// <summary>Order of making within the manager: a tween with a higher number runs later in an update.</summary>
+    internal long Seq { get; set; }
+
+    /// <summary>Listed by the manager (from making until it leaves the list for good).</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>Counted by the manager as a tween that may run code (see <see cref="TweenManager"/>).</summary>
+    internal bool CountedOpen { get; set; }
+
+    /// <summary>
+    /// The transform a move, turn, scale or path tween places, null for other kinds. Such a tween
+    /// runs no code of its own: it reads its transform and the transform's ancestors and writes
+    /// its transform.
+    /// </summary>
+    internal Transform? TweenedTransform { get; private set; }
+
+    internal bool HasOnComplete => _onComplete is not null;
+
+    /// <summary>Called by move, turn, scale and path tweens while they are made.</summary>
+    private protected void PlaceTransform(Transform transform)
+    {
+        TweenedTransform = transform;
+        if (Listed)
+        {
+            transform.TweenCount++;
+            Manager!.Reclassify(this);
+        }
+    }
+
+    /// <summary>Told when the tween is paused, killed, completed or retimed: it may stop writing.</summary>
+    private protected virtual void OnStateChanged()
+    {
+    }
+
+    /// <summary>Told when the tween becomes a step of a sequence.</summary>
+    private protected virtual void OnJoinedSequence()
+    {
+    }
+
     /// <summary>The manager that updates this tween (null for one made on a destroyed object).</summary>
     public TweenManager? Manager { get; }
 
@@ -114,6 +153,7 @@ public abstract class Tween
             return;
         }
         _state = TweenState.Killed;
+        OnStateChanged();
         OnKilled();
     }
 
@@ -136,7 +176,11 @@ public abstract class Tween
     }
 
     /// <summary>Holds the tween where it is until <see cref="Play"/>. Steps of a sequence pause with their sequence.</summary>
-    public void Pause() => _paused = true;
+    public void Pause()
+    {
+        _paused = true;
+        OnStateChanged();
+    }
 
     /// <summary>Lets a paused tween go on from where it was held.</summary>
     public void Play() => _paused = false;
@@ -144,12 +188,17 @@ public abstract class Tween
     public override string ToString() =>
         $"{Describe()} {_position:0.###}/{TotalDuration:0.###} s{(_paused ? " (paused)" : "")}";
 
-    internal void ChangeOnComplete(Action? callback) => _onComplete = callback;
+    internal void ChangeOnComplete(Action? callback)
+    {
+        _onComplete = callback;
+        Manager?.Reclassify(this);
+    }
 
     internal void ChangeDelay(float seconds)
     {
         EnsureNotStep(nameof(Delay));
         Delay = NonNegative(seconds);
+        OnStateChanged();
     }
 
     internal void ChangeLoops(int loops, LoopType loopType)
@@ -157,9 +206,14 @@ public abstract class Tween
         EnsureNotStep(nameof(Loops));
         Loops = loops < 0 ? -1 : Math.Max(loops, 1);
         LoopType = loopType;
+        OnStateChanged();
     }
 
-    internal void JoinSequence(Sequence sequence) => Sequence = sequence;
+    internal void JoinSequence(Sequence sequence)
+    {
+        Sequence = sequence;
+        OnJoinedSequence();
+    }
 
     /// <summary>One frame of a tween that plays on its own.</summary>
     internal void Update(float deltaTime)
@@ -332,6 +386,7 @@ public abstract class Tween
             return;
         }
         _state = TweenState.Completed;
+        OnStateChanged();
         _onComplete?.Invoke();
     }
 

@@ -18,6 +18,10 @@ public sealed class TweenManager
     private readonly List<Tween> _tweens = [];
     private readonly List<Tween> _madeDuringUpdate = [];
     private bool _updating;
+    private long _made;
+
+    // Listed tweens that may run code: any but a move, turn, scale or path without a callback.
+    private int _open;
 
     internal TweenManager(Scene scene)
     {
@@ -31,6 +35,23 @@ public sealed class TweenManager
     /// setting is <see cref="Ease.OutQuad"/>: quick to react, soft to land.
     /// </summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    /// <summary>
+    /// Whether turns whose writes a newer turn of the same transform overwrites unseen in the
+    /// same update skip working them out (see RotateTween). On by default; switched off only to
+    /// compare against.
+    /// </summary>
+    internal bool SkipShadowedRotations { get; set; } = true;
+
+    /// <summary>Counts the tween updates; the current one while updating.</summary>
+    internal long UpdateNumber { get; private set; }
+
+    /// <summary>
+    /// In this update no tween runs code of its own (no callbacks, no value or fade tweens, no
+    /// sequences were listed when it began), so nothing but the tweens themselves reads or
+    /// changes anything until it ends.
+    /// </summary>
+    internal bool ShadowingHolds { get; private set; }
 
     /// <summary>Makes an empty sequence; fill it before the next tween update.</summary>
     public Sequence CreateSequence() => new(this);
@@ -95,7 +116,35 @@ public sealed class TweenManager
         throw new InvalidOperationException($"Cannot tween '{owner.Path}': it is not live in a scene (it is part of a template).");
     }
 
-    internal void Register(Tween tween) => (_updating ? _madeDuringUpdate : _tweens).Add(tween);
+    internal void Register(Tween tween)
+    {
+        tween.Seq = ++_made;
+        tween.Listed = true;
+        Reclassify(tween);
+        (_updating ? _madeDuringUpdate : _tweens).Add(tween);
+    }
+
+    /// <summary>Counts a listed tween as one that may run code, or no longer.</summary>
+    internal void Reclassify(Tween tween)
+    {
+        var open = tween.Listed && (tween.TweenedTransform is null || tween.HasOnComplete);
+        if (open != tween.CountedOpen)
+        {
+            tween.CountedOpen = open;
+            _open += open ? 1 : -1;
+        }
+    }
+
+    /// <summary>The tween leaves the list for good (done, killed, or taken by a sequence).</summary>
+    private void Unlist(Tween tween)
+    {
+        tween.Listed = false;
+        Reclassify(tween);
+        if (tween.TweenedTransform is { } transform)
+        {
+            transform.TweenCount--;
+        }
+    }
 
     internal void Step(float scaledDeltaTime, float realDeltaTime)
     {
@@ -103,6 +152,8 @@ public sealed class TweenManager
         var write = 0;
         var i = 0;
         _updating = true;
+        UpdateNumber++;
+        ShadowingHolds = SkipShadowedRotations && _open == 0;
         try
         {
             for (; i < count; i++)
@@ -116,6 +167,10 @@ public sealed class TweenManager
                 {
                     _tweens[write++] = tween;
                 }
+                else
+                {
+                    Unlist(tween);
+                }
             }
         }
         finally
@@ -127,6 +182,10 @@ public sealed class TweenManager
                 {
                     _tweens[write++] = _tweens[i];
                 }
+                else
+                {
+                    Unlist(_tweens[i]);
+                }
             }
             _tweens.RemoveRange(write, count - write);
             foreach (var tween in _madeDuringUpdate)
@@ -135,9 +194,14 @@ public sealed class TweenManager
                 {
                     _tweens.Add(tween);
                 }
+                else
+                {
+                    Unlist(tween);
+                }
             }
             _madeDuringUpdate.Clear();
             _updating = false;
+            ShadowingHolds = false;
         }
     }
 
