@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Throng.Engine.Rendering;
 using Throng.Engine.Scenes;
 
@@ -154,18 +155,21 @@ public sealed class TweenManager
         _updating = true;
         UpdateNumber++;
         ShadowingHolds = SkipShadowedRotations && _open == 0;
+        // Tweens made while updating go to their own list, so this one keeps its storage; kept
+        // tweens move down through a span, which spares the array's type check on every store.
+        var tweens = CollectionsMarshal.AsSpan(_tweens);
         try
         {
             for (; i < count; i++)
             {
-                var tween = _tweens[i];
+                var tween = tweens[i];
                 if (tween.IsFree)
                 {
                     tween.Update(tween.IsRealTime ? realDeltaTime : scaledDeltaTime);
                 }
                 if (tween.IsFree)
                 {
-                    _tweens[write++] = tween;
+                    tweens[write++] = tween;
                 }
                 else
                 {
@@ -178,13 +182,14 @@ public sealed class TweenManager
             // Also reached when a callback throws: keep what was not updated yet and the new tweens.
             for (; i < count; i++)
             {
-                if (_tweens[i].IsFree)
+                var tween = tweens[i];
+                if (tween.IsFree)
                 {
-                    _tweens[write++] = _tweens[i];
+                    tweens[write++] = tween;
                 }
                 else
                 {
-                    Unlist(_tweens[i]);
+                    Unlist(tween);
                 }
             }
             _tweens.RemoveRange(write, count - write);
