@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.InteropServices;
 using Throng.Engine.Core;
 using Throng.Engine.Scenes;
 
@@ -112,8 +113,29 @@ public sealed class RoutineScheduler
         }
         finally
         {
-            _routines.RemoveAll(IsFinished);
+            SweepFinished();
         }
+    }
+
+    /// <summary>Drops finished routines, keeping the others in start order.</summary>
+    private void SweepFinished()
+    {
+        // Through a span: the list's own removal calls a predicate and type-checks every store.
+        var routines = CollectionsMarshal.AsSpan(_routines);
+        var write = 0;
+        while (write < routines.Length && !routines[write].IsDone)
+        {
+            write++;
+        }
+        for (var i = write + 1; i < routines.Length; i++)
+        {
+            var r = routines[i];
+            if (!r.IsDone)
+            {
+                routines[write++] = r;
+            }
+        }
+        _routines.RemoveRange(write, routines.Length - write);
     }
 
     /// <summary>Resumes routines that wait for the end of the frame.</summary>

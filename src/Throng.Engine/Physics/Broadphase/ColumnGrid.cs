@@ -122,7 +122,8 @@ internal sealed partial class ColumnGrid
             Array.Resize(ref _data, size);
             Array.Resize(ref _itemStamp, size);
         }
-        _items[_itemCount++] = collider;
+        // Through a span: a store into an array of an abstract type is type-checked every time.
+        _items.AsSpan()[_itemCount++] = collider;
     }
 
     /// <summary>Makes a collider visible to queries before the next build.</summary>
