@@ -32,6 +32,9 @@ public sealed class Routine
 
     internal int OwnerEpoch { get; }
 
+    /// <summary>Where the scheduler lists the routine, -1 once it is no longer listed.</summary>
+    internal int Slot { get; set; } = -1;
+
     internal RoutineWake Wake { get; set; }
 
     internal double WakeTime { get; set; }
@@ -48,7 +51,7 @@ public sealed class Routine
         OwnerObject is { IsDestroyed: false, ActiveInHierarchy: true } o && o.LifeEpoch == OwnerEpoch && !Owner.IsDestroyed;
 
     // A component never moves to another object, so its object is kept here to save a hop.
-    private SceneObject? OwnerObject { get; }
+    internal SceneObject? OwnerObject { get; }
 
     internal void Push(IEnumerator nested)
     {

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.InteropServices;
 using Throng.Engine.Core;
 using Throng.Engine.Scenes;
 
@@ -24,8 +23,12 @@ public sealed class RoutineScheduler
 
     private readonly GameTime _time;
 
-    // Every routine not yet swept, in start order; end-of-frame waiters stay here too.
-    private readonly List<Routine> _routines = [];
+    // Every routine not yet swept, in start order; end-of-frame waiters stay here too. Each slot
+    // repeats what a frame's pass looks at (done, owner, wait), so the pass reads the slots in
+    // order and touches a routine only when it runs or ends: in a crowd most of them just wait.
+    private Slot[] _slots = new Slot[64];
+    private int _count;
+    private int _finishedSlots;
     private List<Routine> _endOfFrame = [];
     private List<Routine> _endOfFrameBatch = [];
 
@@ -40,9 +43,10 @@ public sealed class RoutineScheduler
         get
         {
             var count = 0;
-            foreach (var r in _routines)
+            for (var i = 0; i < _count; i++)
             {
-                if (!r.IsDone && r.OwnerAlive)
+                ref readonly var slot = ref _slots[i];
+                if (!slot.Done && slot.OwnerAlive)
                 {
                     count++;
                 }
@@ -66,22 +70,27 @@ public sealed class RoutineScheduler
             return routine;
         }
         // Listed before it runs, so that routines it starts come after it.
-        _routines.Add(routine);
+        if (_count == _slots.Length)
+        {
+            Array.Resize(ref _slots, _slots.Length * 2);
+        }
+        routine.Slot = _count;
+        _slots[_count++] = new Slot(routine);
         Resume(routine);
         return routine;
     }
 
     /// <summary>Stops a routine; routines waiting for it resume in the next routine pass.</summary>
-    public void Stop(Routine routine) => routine.IsDone = true;
+    public void Stop(Routine routine) => MarkDone(routine);
 
     /// <summary>Stops every routine owned by the component.</summary>
     public void StopAll(Component owner)
     {
-        foreach (var r in _routines)
+        for (var i = 0; i < _count; i++)
         {
-            if (r.Owner == owner)
+            if (_slots[i].Owner == owner)
             {
-                r.IsDone = true;
+                MarkDone(_slots[i].Routine);
             }
         }
     }
@@ -91,23 +100,24 @@ public sealed class RoutineScheduler
     {
         var frame = _time.FrameCount;
         // Routines started during this pass are appended after 'count' and wait for the next frame.
-        var count = _routines.Count;
+        var count = _count;
         try
         {
             for (var i = 0; i < count; i++)
             {
-                var r = _routines[i];
-                if (r.IsDone)
+                // By index: a routine that runs may start others, which moves the slots.
+                ref readonly var slot = ref _slots[i];
+                if (slot.Done)
                 {
                     continue;
                 }
-                if (!r.OwnerAlive)
+                if (!slot.OwnerAlive)
                 {
-                    Finish(r);
+                    Finish(slot.Routine);
                 }
-                else if (r.LastRunFrame != frame && IsDue(r))
+                else if (slot.LastRunFrame != frame && IsDue(slot))
                 {
-                    Resume(r);
+                    Resume(slot.Routine);
                 }
             }
         }
@@ -117,25 +127,46 @@ public sealed class RoutineScheduler
         }
     }
 
-    /// <summary>Drops finished routines, keeping the others in start order.</summary>
+    /// <summary>
+    /// Drops finished routines, keeping the others in start order, once they fill a quarter of the
+    /// slots: a finished slot costs a pass next to nothing, and moving a routine means touching it.
+    /// </summary>
     private void SweepFinished()
     {
-        // Through a span: the list's own removal calls a predicate and type-checks every store.
-        var routines = CollectionsMarshal.AsSpan(_routines);
-        var write = 0;
-        while (write < routines.Length && !routines[write].IsDone)
+        if (_finishedSlots == 0 || _finishedSlots * 4 < _count)
         {
+            return;
+        }
+        var write = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            ref readonly var slot = ref _slots[i];
+            if (slot.Done)
+            {
+                slot.Routine.Slot = -1;
+                continue;
+            }
+            if (write != i)
+            {
+                slot.Routine.Slot = write;
+                _slots[write] = slot;
+            }
             write++;
         }
-        for (var i = write + 1; i < routines.Length; i++)
+        Array.Clear(_slots, write, _count - write);
+        _count = write;
+        _finishedSlots = 0;
+    }
+
+    /// <summary>Ends a routine's run for good; its slot, if it still has one, says so too.</summary>
+    private void MarkDone(Routine r)
+    {
+        r.IsDone = true;
+        if (r.Slot >= 0 && !_slots[r.Slot].Done)
         {
-            var r = routines[i];
-            if (!r.IsDone)
-            {
-                routines[write++] = r;
-            }
+            _slots[r.Slot].Done = true;
+            _finishedSlots++;
         }
-        _routines.RemoveRange(write, routines.Length - write);
     }
 
     /// <summary>Resumes routines that wait for the end of the frame.</summary>
@@ -177,12 +208,12 @@ public sealed class RoutineScheduler
         }
     }
 
-    private bool IsDue(Routine r) => r.Wake switch
+    private bool IsDue(in Slot slot) => slot.Wake switch
     {
         RoutineWake.NextFrame => true,
-        RoutineWake.ScaledTime => _time.Time >= r.WakeTime - GameTime.DueTolerance,
-        RoutineWake.RealTime => _time.UnscaledTime >= r.WakeTime - GameTime.DueTolerance,
-        RoutineWake.OtherRoutine => r.WaitingFor!.IsDone,
+        RoutineWake.ScaledTime => _time.Time >= slot.WakeTime - GameTime.DueTolerance,
+        RoutineWake.RealTime => _time.UnscaledTime >= slot.WakeTime - GameTime.DueTolerance,
+        RoutineWake.OtherRoutine => slot.Routine.WaitingFor!.IsDone,
         _ => false,
     };
 
@@ -190,6 +221,7 @@ public sealed class RoutineScheduler
     private void Resume(Routine r)
     {
         r.LastRunFrame = _time.FrameCount;
+        _slots[r.Slot].LastRunFrame = r.LastRunFrame;
         bool waiting;
         try
         {
@@ -204,8 +236,13 @@ public sealed class RoutineScheduler
         if (!waiting)
         {
             Finish(r);
+            return;
         }
-        else if (r.Wake == RoutineWake.EndOfFrame)
+        // The routine is still listed: a routine's run never sweeps the slots.
+        ref var slot = ref _slots[r.Slot];
+        slot.Wake = r.Wake;
+        slot.WakeTime = r.WakeTime;
+        if (r.Wake == RoutineWake.EndOfFrame)
         {
             _endOfFrame.Add(r);
         }
@@ -213,7 +250,7 @@ public sealed class RoutineScheduler
 
     private void Finish(Routine r)
     {
-        r.IsDone = true;
+        MarkDone(r);
         r.WaitingFor = null;
         var waiters = r.Waiters;
         if (waiters is null)
@@ -315,5 +352,22 @@ public sealed class RoutineScheduler
         var frameStart = now - (real ? _time.UnscaledDeltaTime : _time.DeltaTime);
         var wake = Math.Clamp(resumedAt, frameStart, now) + duration;
         return wake > now ? wake : now + duration;
+    }
+
+    /// <summary>What a frame's pass needs of one listed routine, kept in step with the routine.</summary>
+    private struct Slot(Routine routine)
+    {
+        public readonly Routine Routine = routine;
+        public readonly SceneObject? OwnerObject = routine.OwnerObject;
+        public readonly Component Owner = routine.Owner;
+        public readonly int OwnerEpoch = routine.OwnerEpoch;
+        public bool Done;
+        public RoutineWake Wake = routine.Wake;
+        public double WakeTime = routine.WakeTime;
+        public int LastRunFrame = routine.LastRunFrame;
+
+        /// <summary>As <see cref="Routines.Routine.OwnerAlive"/>, from the copies here.</summary>
+        public readonly bool OwnerAlive =>
+            OwnerObject is { IsDestroyed: false, ActiveInHierarchy: true } o && o.LifeEpoch == OwnerEpoch && !Owner.IsDestroyed;
     }
 }

@@ -75,4 +75,63 @@ public sealed class RoutineTests
         Assert.True(rb.IsDone);
         Assert.Equal(0, scene.Routines.Count);
     }
+
+    [Fact]
+    public void Routines_keep_their_order_their_waits_and_their_ends_while_finished_ones_are_cleared_away()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        var hosts = Enumerable.Range(0, 4).Select(i => scene.CreateObject($"h{i}").AddComponent<Host>()).ToList();
+        IEnumerator Steps(string name, int count, Wait? wait)
+        {
+            for (var k = 0; k < count; k++)
+            {
+                log.Add($"{name}{k}");
+                yield return wait;
+            }
+            log.Add($"{name}.");
+        }
+        IEnumerator WaitFor(string name, Routine other)
+        {
+            yield return other;
+            log.Add($"{name} after");
+        }
+        // Many short routines end in the first frames, so the finished ones are swept while the
+        // others wait: for the next frame, for the end of a frame, for time, for another routine.
+        var handles = new List<Routine>();
+        for (var i = 0; i < 24; i++)
+        {
+            handles.Add(hosts[i % 4].StartRoutine(Steps($"s{i}:", 1, null)));
+        }
+        var slow = hosts[0].StartRoutine(Steps("slow:", 3, Wait.Seconds(0.05f)));
+        var late = hosts[1].StartRoutine(Steps("late:", 4, Wait.EndOfFrame));
+        hosts[2].StartRoutine(WaitFor("waiter", slow));
+        var stopped = hosts[3].StartRoutine(Steps("stopped:", 9, null));
+        var lost = hosts[3].StartRoutine(Steps("lost:", 9, null));
+        var next = hosts[2].StartRoutine(Steps("next:", 6, null));
+        log.Clear();
+        var counts = new List<int>();
+        for (var frame = 1; frame <= 7; frame++)
+        {
+            if (frame == 2)
+            {
+                scene.Routines.Stop(stopped);
+            }
+            if (frame == 3)
+            {
+                hosts[3].SceneObject.SetActive(false);
+            }
+            scene.Step(0.03f);
+            log.Add("|");
+            counts.Add(scene.Routines.Count);
+        }
+
+        Assert.Equal(
+            "s0:. s1:. s2:. s3:. s4:. s5:. s6:. s7:. s8:. s9:. s10:. s11:. s12:. s13:. s14:. s15:. s16:. s17:. s18:. s19:. s20:. s21:. s22:. s23:. " +
+            "stopped:1 lost:1 next:1 late:1 | slow:1 lost:2 next:2 late:2 | next:3 late:3 | slow:2 next:4 late:. | slow:. waiter after next:5 | next:. | |",
+            string.Join(' ', log));
+        Assert.Equal([6, 5, 4, 3, 1, 0, 0], counts);
+        Assert.All(handles, h => Assert.True(h.IsDone));
+        Assert.True(stopped.IsDone && lost.IsDone && slow.IsDone && late.IsDone && next.IsDone);
+    }
 }
