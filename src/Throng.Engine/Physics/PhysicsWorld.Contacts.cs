@@ -161,7 +161,7 @@ public sealed partial class PhysicsWorld
         var touches = TouchesOf(td.LayerBit);
         var body = td.Body;
         var capsule = td.Shape.Kind == ShapeKind.Capsule;
-        var slots = _current.Reserve(grid.EntryCount);
+        var slots = _current.Reserve(grid.EntryCount + CornerGrid.Lanes);
         _hits.Clear();
         _current.PairCount = grid.Touching(new CornerGrid.Probe(td.Shape, body, touches), slots, _current.PairCount, _hits);
         // What the grid left to the trigger itself: its shape is not a sphere, or the solid's is not a capsule.

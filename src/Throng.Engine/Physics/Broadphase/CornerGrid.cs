@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Throng.Engine.Physics.Geometry;
 
 namespace Throng.Engine.Physics.Broadphase;
@@ -162,7 +163,8 @@ internal sealed class CornerGrid
     /// the filed solids that a trigger sphere touches, on the layers it touches and not carried by
     /// its body. Solids it must test itself (the trigger is not a sphere, or the solid is not a
     /// capsule) go to <paramref name="others"/> as source items once their bounds overlap. The
-    /// caller makes room for <see cref="EntryCount"/> more slots. Returns the new count.
+    /// caller makes room for <see cref="EntryCount"/> and <see cref="Lanes"/> more slots.
+    /// Returns the new count.
     /// </summary>
     public int Touching(in Probe probe, int[] slots, int count, List<int> others)
     {
@@ -189,11 +191,7 @@ internal sealed class CornerGrid
                 var capsules = Vector256.LoadUnsafe(ref Data(_capsule), (nuint)first).AsSingle().ExtractMostSignificantBits();
                 var exact = probe.IsSphere ? lanes & capsules : 0u;
                 var hits = exact != 0 ? exact & SphereTouches(probe, first) : 0u;
-                while (hits != 0)
-                {
-                    slots[count++] = _slot[first + BitOperations.TrailingZeroCount(hits)];
-                    hits &= hits - 1;
-                }
+                count = Append(hits, first, slots, count);
                 var rest = lanes & ~exact;
                 while (rest != 0)
                 {
@@ -203,6 +201,52 @@ internal sealed class CornerGrid
             }
         }
         return count;
+    }
+
+    /// <summary>
+    /// Appends the slots of the lanes set in <paramref name="hits"/>, in lane order. With AVX2 the
+    /// eight slots are packed by one shuffle and stored at once (the caller leaves a lane's worth
+    /// of room past the end): how many lanes hit is close to a coin toss, and a loop over them
+    /// would mispredict its way out.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Append(uint hits, int first, int[] slots, int count)
+    {
+        if (Avx2.IsSupported)
+        {
+            var packed = Avx2.PermuteVar8x32(Load(_slot, first), PackingOrder[hits]);
+            packed.StoreUnsafe(ref Data(slots), (nuint)count);
+            return count + BitOperations.PopCount(hits);
+        }
+        while (hits != 0)
+        {
+            slots[count++] = _slot[first + BitOperations.TrailingZeroCount(hits)];
+            hits &= hits - 1;
+        }
+        return count;
+    }
+
+    /// <summary>For each set of lanes (as bits), the lanes in order, then zeros: a shuffle that packs them to the front.</summary>
+    private static readonly Vector256<int>[] PackingOrder = MakePackingOrder();
+
+    private static Vector256<int>[] MakePackingOrder()
+    {
+        var orders = new Vector256<int>[1 << Lanes];
+        Span<int> lanes = stackalloc int[Lanes];
+        for (var bits = 0; bits < orders.Length; bits++)
+        {
+            lanes.Clear();
+            var n = 0;
+            for (var lane = 0; lane < Lanes; lane++)
+            {
+                if ((bits & (1 << lane)) != 0)
+                {
+                    lanes[n++] = lane;
+                }
+            }
+            orders[bits] = Vector256.Create<int>(lanes);
+        }
+        return orders;
     }
 
     /// <summary>The lanes whose bounds overlap the probe's, on a layer it touches and not on its body, as bits.</summary>
