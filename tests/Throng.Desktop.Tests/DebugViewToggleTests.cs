@@ -1,7 +1,7 @@
 using System.Numerics;
 using Throng.Desktop.Hosting;
 using Throng.Engine.Input;
-using Throng.Engine.Rendering;
+using Throng.Engine.Mathematics;
 using Throng.Engine.Scenes;
 
 namespace Throng.Desktop.Tests;

@@ -69,7 +69,7 @@ internal sealed unsafe class BareFigureDrawer : IDisposable
             FigureRig.Compose(pose, placement, parts);
             for (var p = 0; p < parts.Length; p++)
             {
-                batches[meshOfPart[p]].Add(parts[p], Engine.Rendering.Color.White);
+                batches[meshOfPart[p]].Add(parts[p], Engine.Mathematics.Color.White);
             }
         }
         Array.Clear(_counts);

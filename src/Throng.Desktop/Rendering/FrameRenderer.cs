@@ -11,7 +11,7 @@ internal sealed class FrameRenderer : IDisposable
     internal const int CullFront = 0;
     internal const int CullBack = 1;
 
-    private static readonly Throng.Engine.Rendering.Color NoCameraBackground = new(0.2f, 0.2f, 0.25f);
+    private static readonly Throng.Engine.Mathematics.Color NoCameraBackground = new(0.2f, 0.2f, 0.25f);
 
     private readonly WorldRenderer _world;
     private readonly TextDrawer _text;

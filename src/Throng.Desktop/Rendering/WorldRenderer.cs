@@ -4,7 +4,7 @@ using Throng.Desktop.Rendering.Figures;
 using Throng.Engine.Rendering;
 using Throng.Engine.Scenes;
 using Throng.Engine.UI;
-using EngineColor = Throng.Engine.Rendering.Color;
+using EngineColor = Throng.Engine.Mathematics.Color;
 using Material = Raylib_cs.Material;
 
 namespace Throng.Desktop.Rendering;

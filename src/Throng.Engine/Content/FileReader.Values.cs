@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Throng.Engine.Mathematics;
-using Throng.Engine.Rendering;
 using Throng.Engine.Scenes;
 
 namespace Throng.Engine.Content;

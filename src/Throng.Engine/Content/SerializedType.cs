@@ -114,7 +114,7 @@ internal sealed class SerializedType
         {
             return ValueKind.Quaternion;
         }
-        if (type == typeof(Rendering.Color))
+        if (type == typeof(Mathematics.Color))
         {
             return ValueKind.Color;
         }

@@ -1,3 +1,4 @@
+
 namespace Throng.Engine.Content;
 
 /// <summary>How editor data of one type is read from JSON and copied when a template is cloned.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Throng.Engine.Core;
-using Throng.Engine.Rendering;
+using Throng.Engine.Mathematics;
 
 namespace Throng.Engine.Diagnostics;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Throng.Engine.Rendering;
+using Throng.Engine.Mathematics;
 
 namespace Throng.Engine.Diagnostics;
 

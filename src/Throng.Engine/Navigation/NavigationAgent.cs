@@ -1,5 +1,5 @@
 using System.Numerics;
-using Throng.Engine.Rendering;
+using Throng.Engine.Mathematics;
 using Throng.Engine.Scenes;
 
 namespace Throng.Engine.Navigation;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Throng.Engine.Mathematics;
 using Throng.Engine.Scenes;
 
 namespace Throng.Engine.Rendering;

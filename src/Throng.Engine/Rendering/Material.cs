@@ -1,4 +1,5 @@
 using Throng.Engine.Content;
+using Throng.Engine.Mathematics;
 
 namespace Throng.Engine.Rendering;
 

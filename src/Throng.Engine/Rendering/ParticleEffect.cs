@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Throng.Engine.Mathematics;
 
 namespace Throng.Engine.Rendering;
 

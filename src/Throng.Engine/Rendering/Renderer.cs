@@ -1,3 +1,5 @@
+using Throng.Engine.Mathematics;
+
 namespace Throng.Engine.Rendering;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Engine.Mathematics;
 
 namespace Throng.Engine.Rendering;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Throng.Engine.Rendering;
+using Throng.Engine.Mathematics;
 using Throng.Engine.Scenes;
 
 namespace Throng.Engine.Tweens;

@@ -1,4 +1,4 @@
-using Throng.Engine.Rendering;
+using Throng.Engine.Mathematics;
 using Throng.Engine.Tweens;
 
 namespace Throng.Engine.UI;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Throng.Engine.Content;
+using Throng.Engine.Mathematics;
 using Throng.Engine.Rendering;
 using Throng.Engine.Routines;
 using Throng.Engine.Scenes;

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using Throng.Engine.Mathematics;
 using Throng.Engine.Physics;
-using Throng.Engine.Rendering;
 using Throng.Engine.Routines;
 using Throng.Engine.Tweens;
 using Throng.Game.Config;

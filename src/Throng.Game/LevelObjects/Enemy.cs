@@ -1,7 +1,6 @@
 using Throng.Engine.Rendering;
 using Throng.Engine.Scenes;
 using Throng.Engine.UI;
-using Throng.Game.Control;
 using Throng.Game.Crowd;
 
 namespace Throng.Game.LevelObjects;

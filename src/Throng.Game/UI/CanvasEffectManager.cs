@@ -1,4 +1,4 @@
-using Throng.Engine.Rendering;
+using Throng.Engine.Mathematics;
 using Throng.Engine.Scenes;
 using Throng.Engine.Tweens;
 using Throng.Engine.UI;

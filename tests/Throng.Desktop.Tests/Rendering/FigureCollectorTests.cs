@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throng.Desktop.Rendering.Figures;
 using Throng.Engine.Animation;
+using Throng.Engine.Mathematics;
 using Throng.Engine.Rendering;
 using Throng.Engine.Scenes;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Throng.Desktop.Rendering;
 using Throng.Desktop.Rendering.Effects;
 using Throng.Desktop.Rendering.Scenery;
+using Throng.Engine.Mathematics;
 using Throng.Engine.Rendering;
 using Throng.Engine.Scenes;
 

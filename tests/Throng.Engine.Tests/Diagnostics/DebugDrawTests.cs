@@ -1,6 +1,6 @@
 using System.Numerics;
 using Throng.Engine.Diagnostics;
-using Throng.Engine.Rendering;
+using Throng.Engine.Mathematics;
 using Throng.Engine.Scenes;
 
 namespace Throng.Engine.Tests.Diagnostics;

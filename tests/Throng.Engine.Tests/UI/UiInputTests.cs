@@ -1,6 +1,6 @@
 using System.Numerics;
 using Throng.Engine.Input;
-using Throng.Engine.Rendering;
+using Throng.Engine.Mathematics;
 using Throng.Engine.Scenes;
 using Throng.Engine.Tweens;
 using Throng.Engine.UI;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throng.Engine.Animation;
 using Throng.Engine.Content;
+using Throng.Engine.Mathematics;
 using Throng.Engine.Physics;
 using Throng.Engine.Rendering;
 using Throng.Engine.Scenes;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Engine.Mathematics;
 using Throng.Engine.Rendering;
 
 namespace Throng.Desktop.Rendering.Effects;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Throng.Engine.Animation;
+using Throng.Engine.Mathematics;
 using Throng.Engine.Rendering;
 
 namespace Throng.Desktop.Rendering.Figures;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Camera = Throng.Engine.Rendering.Camera;
-using EngineColor = Throng.Engine.Rendering.Color;
+using EngineColor = Throng.Engine.Mathematics.Color;
 
 namespace Throng.Desktop.Rendering.Scenery;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Throng.Engine.UI;
 
-namespace Throng.Game.Control;
+namespace Throng.Game.Crowd;
 
 /// <summary>
 /// The number over a crowd's leader: its followers, not counting the leader, on a world label

@@ -1,4 +1,4 @@
-namespace Throng.Engine.Rendering;
+namespace Throng.Engine.Mathematics;
 
 /// <summary>A colour with components from 0 to 1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
