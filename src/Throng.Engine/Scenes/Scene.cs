@@ -23,6 +23,7 @@ public sealed class Scene
     private readonly List<Component> _pendingFirstFrame = [];
     private readonly List<Action> _frameHooks = [];
     private readonly List<(SceneObject Target, double Time)> _delayedDestroys = [];
+    private readonly Dictionary<Type, object> _channels = [];
 
     public Scene(int seed = 0, Log? log = null)
     {
@@ -50,6 +51,19 @@ public sealed class Scene
     public DebugDraw DebugDraw => field ??= new DebugDraw(Time);
 
     public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>The scene's channel of notices of type <typeparamref name="T"/>, made on first use.</summary>
+    public EventChannel<T> Events<T>()
+        where T : struct
+    {
+        if (!_channels.TryGetValue(typeof(T), out var channel))
+        {
+            channel = new EventChannel<T>();
+            _channels.Add(typeof(T), channel);
+        }
+
+        return (EventChannel<T>)channel;
+    }
 
     /// <summary>Makes a live, empty object, at the root or under a parent (keeping local values zero).</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
