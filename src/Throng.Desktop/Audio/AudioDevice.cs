@@ -32,8 +32,12 @@ internal sealed unsafe class AudioDevice : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         try
         {
-            Raylib.InitAudioDevice();
-            if (!Raylib.IsAudioDeviceReady())
+            var ready = Platform.QuietStandardError.Run(() =>
+            {
+                Raylib.InitAudioDevice();
+                return Raylib.IsAudioDeviceReady();
+            });
+            if (!ready)
             {
                 reason = "no audio device could be opened";
                 return null;
