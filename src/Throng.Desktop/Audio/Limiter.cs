@@ -18,7 +18,9 @@ internal struct Limiter(int sampleRate)
     {
         var level = MathF.Abs(sample);
         _envelope = level > _envelope ? level : (_envelope * _release) + (level * (1f - _release));
-        return _envelope > Ceiling ? sample * (Ceiling / _envelope) : sample;
+        var limited = _envelope > Ceiling ? sample * (Ceiling / _envelope) : sample;
+        // The division can land a rounding step above the ceiling.
+        return Math.Clamp(limited, -Ceiling, Ceiling);
     }
 
     public void Reset() => _envelope = 0f;

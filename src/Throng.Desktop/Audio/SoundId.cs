@@ -1,7 +1,7 @@
 namespace Throng.Desktop.Audio;
 
 /// <summary>The game's sounds, each synthesised once at start.</summary>
-internal enum SoundId
+public enum SoundId
 {
     Pop,
     Thud,
