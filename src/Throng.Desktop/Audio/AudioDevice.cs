@@ -99,7 +99,7 @@ internal sealed unsafe class AudioDevice : IDisposable
     /// <summary>Opens the device for a windowed run; a headless run has none. Logs one line either way.</summary>
     public static AudioDevice? OpenFor(bool windowed, Log log, string? alsoWritingTo)
     {
-        var also = alsoWritingTo is null ? "" : $"; the mix is also written to \"{alsoWritingTo}\"";
+        var also = alsoWritingTo is null ? "" : $"; the mix goes to \"{alsoWritingTo}\"";
         if (!windowed)
         {
             log.Info($"Sound: none in a headless run{also}.");
