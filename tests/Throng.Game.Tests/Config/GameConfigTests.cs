@@ -46,7 +46,7 @@ public sealed class GameConfigTests
         var content = new TestContent();
         content["scenes/main.json"] = content["scenes/main.json"].Replace("\"_gameConfig\": { \"asset\": \"GameConfig.json\" },", "", StringComparison.Ordinal);
 
-        ExpectFault(content, "scenes/main.json: /children/0/components/0/fields/_gameConfig: the reference is not set");
+        ExpectFault(content, "scenes/main.json: /children/0/components/0/fields/_gameConfig: BootInstaller needs its _gameConfig reference");
     }
 
     private static void ExpectFault(TestContent content, string expected)

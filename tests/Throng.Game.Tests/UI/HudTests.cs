@@ -105,6 +105,6 @@ public sealed class HudTests
         f.Instantiate("bad.json");
         f.Scene.Step(1f / 60f);
 
-        Assert.Equal(["UIEventBinding on 'Hud/Label': CallCounter has no public method Renew() to call."], log.Errors);
+        Assert.Equal(["UIEventBinding on 'Hud/Label': missing a public method Renew() on its CallCounter target; switched off."], log.Errors);
     }
 }
