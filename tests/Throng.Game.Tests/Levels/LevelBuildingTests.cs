@@ -2,8 +2,8 @@ using System.Numerics;
 using Throng.Engine.Navigation;
 using Throng.Engine.Rendering;
 using Throng.Game.Levels;
-using Throng.Game.Tests.Flow;
 using Throng.Game.Tests.Fixtures;
+using Throng.Game.Tests.Flow;
 
 namespace Throng.Game.Tests.Levels;
 
