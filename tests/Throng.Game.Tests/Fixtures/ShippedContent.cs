@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Throng.Engine.Content;
+using Throng.Game.Flow;
 
 namespace Throng.Game.Tests.Fixtures;
 
@@ -19,6 +20,12 @@ internal sealed class ShippedContent : Dictionary<string, string>, IContentSourc
 
     public bool TryRead(string path, out string text) =>
         TryGetValue(path, out text!) || Folder.TryRead(path, out text);
+
+    /// <summary>The text of a file, from memory or the folder.</summary>
+    public string Read(string path) => TryRead(path, out var text) ? text : throw new FileNotFoundException($"No content file '{path}'.");
+
+    /// <summary>A library that knows the game's types and the tests' own components.</summary>
+    public ContentLibrary Library() => GameStartup.OpenContent(this, typeof(ShippedContent).Assembly);
 
     /// <summary>
     /// The shipped scene and templates with one small level (a wide ground, the finish far ahead,

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throng.Engine.Animation;
 using Throng.Engine.Container;
+using Throng.Engine.Content;
 using Throng.Engine.Core;
 using Throng.Engine.Input;
 using Throng.Engine.Mathematics;
@@ -31,6 +32,7 @@ internal sealed class TestGame
     private readonly RecordingGameAnalytics? _gameAnalytics;
     private readonly ScriptedAppEvents? _appEvents;
     private readonly InputScript? _script;
+    private readonly IContentSource _content;
     private SceneObject? _levelRoot;
     private SceneObject? _unitTemplate;
     private SceneObject? _leaderTemplate;
@@ -39,6 +41,7 @@ internal sealed class TestGame
         MemorySettings? settings, RecordingGameAnalytics? gameAnalytics, ScriptedAppEvents? appEvents)
     {
         Frame = options.Frame;
+        _content = options.Content ?? ShippedContent.Folder;
         _script = options.Script;
         Scene = scene;
         Log = log;
@@ -180,6 +183,10 @@ internal sealed class TestGame
         Scene.Input.Queue(InputEvent.Released(key));
         Step();
     }
+
+    /// <summary>A copy of a content file made through the container, so its components are injected as the game's are.</summary>
+    public SceneObject Instantiate(string path) =>
+        Container.Instantiate(GameStartup.OpenContent(_content, typeof(TestGame).Assembly).LoadTemplate(path).Root);
 
     /// <summary>Whether a tween is running on the transform now.</summary>
     public bool IsTweening(Transform transform)

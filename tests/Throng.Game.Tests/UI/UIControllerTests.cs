@@ -76,7 +76,7 @@ public sealed class UIControllerTests
     private static TestGame StartWithCanvas()
     {
         var content = new TestContent();
-        content["ui/canvas.json"] = new UiContent().Read("ui/canvas.json");
+        content["ui/canvas.json"] = new ShippedContent().Read("ui/canvas.json");
         content["scenes/main.json"] = """
             { "name": "Main", "children": [
                 { "name": "Installer", "components": [ { "type": "BootInstaller", "fields": {
