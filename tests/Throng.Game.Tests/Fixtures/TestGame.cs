@@ -79,7 +79,7 @@ internal sealed class TestGame
     public LevelCreator Creator => Scene.FindFirst<LevelCreator>()!;
 
     /// <summary>The root of the level that exists now, or null.</summary>
-    public SceneObject? Level => _levelRoot ?? (Creator.CurrentLevel is { IsDestroyed: false } level ? level : null);
+    public SceneObject? Level => _levelRoot ?? (Scene.FindFirst<LevelCreator>()?.CurrentLevel is { IsDestroyed: false } level ? level : null);
 
     public FlowProbe Probe => Scene.FindFirst<FlowProbe>()!;
 
