@@ -2,6 +2,7 @@ using System.Numerics;
 using Throng.Engine.Physics;
 using Throng.Engine.Scenes;
 using Throng.Game.Hosting;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.Crowd;
 
@@ -18,7 +19,7 @@ public sealed class CrowdNoticeTests
     [Fact]
     public void A_recruit_is_announced_where_it_stands_and_a_touch_that_recruits_nobody_is_not()
     {
-        var crowd = new CrowdScene();
+        var crowd = GameFixture.Crowds.StartCrowdScene();
         var group = crowd.Crowd(Vector3.Zero, followers: 1, crowd.Blue, layer: 8);
         var unit = crowd.NeutralUnit(new Vector3(3f, 0f, 0f));
         crowd.Step();
@@ -35,7 +36,7 @@ public sealed class CrowdNoticeTests
     [Fact]
     public void Each_hit_that_fells_a_follower_is_announced_at_it_and_the_last_one_knocks_the_leader_down_once()
     {
-        var crowd = new CrowdScene();
+        var crowd = GameFixture.Crowds.StartCrowdScene();
         var player = crowd.Crowd(Vector3.Zero, followers: 2, crowd.Blue, layer: 8);
         var enemy = crowd.Crowd(new Vector3(0f, 0f, 6f), followers: 2, crowd.Red, layer: 9);
         player.GetUnits[1].SetColider(enemy.GetComponent<CharacterController>()!);
