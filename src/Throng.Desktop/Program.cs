@@ -66,7 +66,7 @@ public static class Program
         var session = GameSession.Start(new HostSettings(options.Seed, data, content, log));
         DebugViewToggle.Attach(session.Scene);
         using var audio = HostAudio.Open(windowed: !options.Headless, options.SoundOutPath, log);
-        var presentation = HostPresentation.Attach(session, audio.Mixer, options.Mute);
+        var presentation = HostPresentation.Attach(session, audio.Mixer, options.Mute, windowed: !options.Headless);
         var driver = new FrameDriver(session.Scene, script, recorder)
         {
             FilterInput = presentation.Speaker.Claim,

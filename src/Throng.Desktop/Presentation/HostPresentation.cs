@@ -10,10 +10,11 @@ namespace Throng.Desktop.Presentation;
 /// </summary>
 internal sealed class HostPresentation
 {
-    private HostPresentation(SoundSwitch sound, SpeakerButton speaker, FeedbackEffects feedback)
+    private HostPresentation(SoundSwitch sound, SpeakerButton speaker, FeedbackSettings feedbackSettings, FeedbackEffects? feedback)
     {
         Sound = sound;
         Speaker = speaker;
+        FeedbackSettings = feedbackSettings;
         Feedback = feedback;
     }
 
@@ -21,12 +22,13 @@ internal sealed class HostPresentation
 
     public SpeakerButton Speaker { get; }
 
-    public FeedbackEffects Feedback { get; }
-
     /// <summary>Switches a panel may flip, such as the camera shake.</summary>
-    public FeedbackSettings FeedbackSettings => Feedback.Settings;
+    public FeedbackSettings FeedbackSettings { get; }
 
-    public static HostPresentation Attach(GameSession session, Mixer mixer, bool startMuted)
+    /// <summary>The effects drawn over the world; none in a run without a window, which draws nothing.</summary>
+    public FeedbackEffects? Feedback { get; }
+
+    public static HostPresentation Attach(GameSession session, Mixer mixer, bool startMuted, bool windowed)
     {
         var scene = session.Scene;
         var sound = new SoundSwitch(session.StoredSettings, startMuted);
@@ -40,6 +42,8 @@ internal sealed class HostPresentation
             sound.Toggle();
             sounds.PlayClick();
         };
-        return new HostPresentation(sound, speaker, FeedbackEffects.Attach(scene, new FeedbackSettings()));
+        var feedbackSettings = new FeedbackSettings();
+        var feedback = windowed ? FeedbackEffects.Attach(scene, feedbackSettings) : null;
+        return new HostPresentation(sound, speaker, feedbackSettings, feedback);
     }
 }

@@ -46,10 +46,10 @@ internal sealed class FrameRenderer : IDisposable
         {
             Scenery.Backdrop.Draw(camera, screen);
             var eye = camera.Transform.Position;
-            if (_presentation is { } shown)
+            if (_presentation?.Feedback is { } feedback)
             {
                 // The shake moves only the drawn view: the scene's camera stays where the game put it.
-                var shake = shown.Feedback.ShakeOffset();
+                var shake = feedback.ShakeOffset();
                 eye += (camera.Transform.Right * shake.X) + (camera.Transform.Up * shake.Y);
             }
             var view = new Camera3D(eye, eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective);
@@ -63,9 +63,9 @@ internal sealed class FrameRenderer : IDisposable
             Raylib.EndMode3D();
         }
         _interface.DrawWorldCanvases(scene, camera, screen);
-        if (_presentation is { } presentation && camera is not null)
+        if (_presentation?.Feedback is { } effects && camera is not null)
         {
-            Feedback.FeedbackOverlay.DrawNumbers(presentation.Feedback, _text, camera, screen);
+            Feedback.FeedbackOverlay.DrawNumbers(effects, _text, camera, screen);
         }
         _interface.DrawScreenCanvases(scene, screen);
         if (_presentation is { } host)
