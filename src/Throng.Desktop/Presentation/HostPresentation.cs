@@ -1,5 +1,6 @@
 using Throng.Desktop.Audio;
 using Throng.Desktop.Rendering.Feedback;
+using Throng.Engine.Options;
 using Throng.Game.Hosting;
 
 namespace Throng.Desktop.Presentation;
@@ -43,7 +44,13 @@ internal sealed class HostPresentation
             sounds.PlayClick();
         };
         var feedbackSettings = new FeedbackSettings();
-        var feedback = windowed ? FeedbackEffects.Attach(scene, feedbackSettings) : null;
+        FeedbackEffects? feedback = null;
+        if (windowed)
+        {
+            feedback = FeedbackEffects.Attach(scene, feedbackSettings);
+            // The debug panel draws this registry, so the shake switch shows up there.
+            OptionsRegistry.Shared.Add(feedbackSettings);
+        }
         return new HostPresentation(sound, speaker, feedbackSettings, feedback);
     }
 }

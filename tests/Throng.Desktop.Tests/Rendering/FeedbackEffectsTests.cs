@@ -61,6 +61,23 @@ public sealed class FeedbackEffectsTests
     }
 
     [Fact]
+    public void The_shake_switch_is_a_panel_option_that_reports_its_changes()
+    {
+        var registry = new Throng.Engine.Options.OptionsRegistry();
+        var settings = new FeedbackSettings();
+        var changed = new List<string>();
+        registry.OptionChanged += (_, name) => changed.Add(name);
+
+        var container = registry.Add(settings);
+        settings.CameraShake = false;
+        settings.CameraShake = false;
+
+        var category = Assert.Single(container.Categories);
+        Assert.Equal(("Feedback", "CameraShake"), (category.Name, Assert.Single(category.Entries).Name));
+        Assert.Equal(["CameraShake"], changed);
+    }
+
+    [Fact]
     public void A_knocked_down_leader_shakes_the_view_briefly_unless_shake_is_switched_off()
     {
         var (scene, effects) = Attach();
