@@ -10,6 +10,7 @@ public sealed class HostOptionsTests
         var options = HostOptions.Parse([]);
         Assert.Null(options.Frames);
         Assert.Equal(0, options.Seed);
+        Assert.Null(options.Level);
         Assert.Equal(60, options.TargetFps);
         Assert.False(options.Headless);
     }
@@ -19,12 +20,13 @@ public sealed class HostOptionsTests
     {
         var options = HostOptions.Parse([
             "--frames", "120", "--seed", "-7", "--data-dir", "d", "--content", "c", "--input", "in.txt",
-            "--dump", "out.json", "--fps", "0", "--headless",
+            "--dump", "out.json", "--fps", "0", "--headless", "--level", "12",
         ]);
         Assert.False(options.BenchRender);
         Assert.True(HostOptions.Parse(["--bench-render", "--screenshot", "crowd.png"]).BenchRender);
         Assert.Equal(120, options.Frames);
         Assert.Equal(-7, options.Seed);
+        Assert.Equal(12, options.Level);
         Assert.Equal("d", options.DataDirectory);
         Assert.Equal("c", options.ContentDirectory);
         Assert.Equal("in.txt", options.InputPath);
@@ -40,6 +42,12 @@ public sealed class HostOptionsTests
     [InlineData("--frames 99999999999", "whole number")]
     [InlineData("--seed 1.5", "whole number")]
     [InlineData("--fps -1", "at least 0")]
+    [InlineData("--level 0", "--level must be at least 1")]
+    [InlineData("--level -3", "--level must be at least 1")]
+    [InlineData("--level 2.5", "--level needs a whole number")]
+    [InlineData("--level two", "--level needs a whole number")]
+    [InlineData("--level", "--level needs a value")]
+    [InlineData("--bench-render --level 2", "runs its own frames")]
     [InlineData("--dump --headless", "--dump needs a value")]
     [InlineData("--bogus", "unknown option --bogus")]
     [InlineData("frames", "unexpected argument")]

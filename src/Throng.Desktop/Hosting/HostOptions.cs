@@ -10,6 +10,7 @@ public sealed class HostOptions
           --frames N          quit after N frames (default: run until the window closes)
           --screenshot FILE   write a PNG of the last frame
           --seed N            seed of the game's random source (default 0)
+          --level N           start at level N (1 is the first); stored progress changes only as play passes it
           --data-dir DIR      folder for stored progress and analytics (default: the user's data folder)
           --content DIR       folder of the game's content (default: content/ of the repository)
           --headless          no window: step the game at a fixed 1/60 s as fast as it runs
@@ -28,6 +29,9 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; private init; }
 
     public int Seed { get; private init; }
+
+    /// <summary>The level (1 for the first) to start at, or null to start at the stored one.</summary>
+    public int? Level { get; private init; }
 
     public string? DataDirectory { get; private init; }
 
@@ -53,7 +57,7 @@ public sealed class HostOptions
     /// <summary>Reads the arguments; anything wrong throws a <see cref="HostException"/> with a one-line message.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
-        int? frames = null;
+        int? frames = null, level = null;
         string? screenshot = null, dataDir = null, content = null, input = null, record = null, dump = null, checkPng = null;
         int seed = 0, fps = 60;
         bool headless = false, help = false, benchRender = false;
@@ -87,6 +91,9 @@ public sealed class HostOptions
                     break;
                 case "--seed":
                     seed = ParseInt(name, Value(), min: int.MinValue);
+                    break;
+                case "--level":
+                    level = ParseInt(name, Value(), min: 1);
                     break;
                 case "--data-dir":
                     dataDir = Path(name, Value());
@@ -126,9 +133,9 @@ public sealed class HostOptions
         {
             throw new HostException("--screenshot needs a window; it cannot be used with --headless");
         }
-        if (benchRender && (headless || frames is not null || input is not null || record is not null))
+        if (benchRender && (headless || frames is not null || input is not null || record is not null || level is not null))
         {
-            throw new HostException("--bench-render runs its own frames in a window; it takes no --headless, --frames, --input or --record");
+            throw new HostException("--bench-render runs its own frames in a window; it takes no --headless, --frames, --input, --record or --level");
         }
         if (input is not null && record is not null)
         {
@@ -139,6 +146,7 @@ public sealed class HostOptions
             Frames = frames,
             ScreenshotPath = screenshot,
             Seed = seed,
+            Level = level,
             DataDirectory = dataDir,
             ContentDirectory = content,
             Headless = headless,
