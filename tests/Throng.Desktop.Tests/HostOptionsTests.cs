@@ -11,6 +11,7 @@ public sealed class HostOptionsTests
         Assert.Null(options.Frames);
         Assert.Equal(0, options.Seed);
         Assert.Null(options.Level);
+        Assert.Equal((540, 960), options.WindowSize);
         Assert.Equal(60, options.TargetFps);
         Assert.False(options.Headless);
     }
@@ -24,6 +25,7 @@ public sealed class HostOptionsTests
         ]);
         Assert.False(options.BenchRender);
         Assert.True(HostOptions.Parse(["--bench-render", "--screenshot", "crowd.png"]).BenchRender);
+        Assert.Equal((960, 540), HostOptions.Parse(["--window", "960x540"]).WindowSize);
         Assert.Equal(120, options.Frames);
         Assert.Equal(-7, options.Seed);
         Assert.Equal(12, options.Level);
@@ -48,6 +50,11 @@ public sealed class HostOptionsTests
     [InlineData("--level two", "--level needs a whole number")]
     [InlineData("--level", "--level needs a value")]
     [InlineData("--bench-render --level 2", "runs its own frames")]
+    [InlineData("--window 960", "--window needs a size in pixels")]
+    [InlineData("--window 960x-540", "--window needs a size in pixels")]
+    [InlineData("--window 960x540x2", "--window needs a size in pixels")]
+    [InlineData("--window 32x540", "at least 64x64")]
+    [InlineData("--headless --window 960x540", "cannot be used with --headless")]
     [InlineData("--dump --headless", "--dump needs a value")]
     [InlineData("--bogus", "unknown option --bogus")]
     [InlineData("frames", "unexpected argument")]

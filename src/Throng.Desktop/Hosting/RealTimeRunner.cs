@@ -19,14 +19,15 @@ public static class RealTimeRunner
     /// <paramref name="fixedStep"/> every frame advances the game by 1/60 s whatever the real frame
     /// took, so that a recording made or played this way replays exactly in a headless run.
     /// </summary>
-    public static RunReport Run(FrameDriver driver, int? frames, int targetFps, bool fixedStep, string fontPath, string? screenshotPath)
+    public static RunReport Run(FrameDriver driver, int? frames, int targetFps, bool fixedStep, string fontPath, string? screenshotPath, (int Width, int Height)? windowSize = null)
     {
         if (!DisplayProbe.DisplayReachable())
         {
             throw new HostException(NoWindow);
         }
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Throng");
+        var (width, height) = windowSize ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, "Throng");
         if (!Raylib.IsWindowReady())
         {
             // Closing a window that never opened crashes raylib, so leave at once.
