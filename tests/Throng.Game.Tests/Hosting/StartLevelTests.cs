@@ -1,12 +1,11 @@
 using System.Text.Json;
-using Throng.Engine.Core;
 using Throng.Engine.Input;
 using Throng.Engine.Settings;
 using Throng.Game.Config;
 using Throng.Game.Hosting;
 using Throng.Game.Levels;
 using Throng.Game.Tests.Config;
-using Throng.Game.Tests.Control;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.Hosting;
 
@@ -35,20 +34,15 @@ public sealed class StartLevelTests : IDisposable
             File.WriteAllText(file, $$"""{ "{{High}}": {{stored}}, "{{Sort}}": 1, "ScoreMoneyKey": 7 }""");
         }
         var before = File.Exists(file) ? File.ReadAllText(file) : null;
-        var log = new Log();
-        var errors = new LogRecorder(log);
-
-        var session = GameSession.Start(new HostSettings(0, _data, ShippedContent.FolderPath, log, StartLevel: level));
-        var scene = session.Scene;
-        Step(session, 30);
+        var game = new GameFixture { Seed = 0, StartLevel = level }.StartAsHost(_data);
+        var scene = game.Scene;
+        game.Step(30);
 
         Assert.Equal($"Level {level}", scene.FindFirst<LevelCreator>()!.CurrentLevel!.Name);
         Assert.Equal(level - 1, scene.FindFirst<StorageManager>()!.CurrentLevelIndex);
         Assert.Equal(before, File.Exists(file) ? File.ReadAllText(file) : null);
 
-        scene.Input.Queue(InputEvent.Pressed(Key.W));
-        scene.Input.Queue(InputEvent.Released(Key.W));
-        Step(session, 1);
+        game.Press(Key.W);
 
         Assert.Equal(level, scene.FindFirst<StorageManager>()!.CurrentLevelIndex);
         using var after = JsonDocument.Parse(File.ReadAllText(file));
@@ -57,7 +51,7 @@ public sealed class StartLevelTests : IDisposable
         {
             Assert.Equal(7, after.RootElement.GetProperty("ScoreMoneyKey").GetInt32());
         }
-        Assert.Empty(errors.Errors);
+        Assert.Empty(game.Log.Errors);
     }
 
     [Fact]
@@ -77,13 +71,5 @@ public sealed class StartLevelTests : IDisposable
         settings.SetInt(Sort, 2);
         Assert.Equal([("Sound", 1), (High, 5), (Sort, 1), (Sort, 2)], store.Writes);
         Assert.Equal((5, 2), (store.GetInt(High), store.GetInt(Sort)));
-    }
-
-    private static void Step(GameSession session, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            session.Scene.Step(1f / 60f);
-        }
     }
 }

@@ -1,11 +1,9 @@
 using System.Numerics;
-using Throng.Engine.Core;
 using Throng.Engine.Rendering;
 using Throng.Engine.Scenes;
 using Throng.Engine.UI;
-using Throng.Game.Hosting;
 using Throng.Game.LevelObjects;
-using Throng.Game.Tests.Control;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.UI;
 
@@ -24,14 +22,11 @@ public sealed class LevelStartViewTests : IDisposable
     [InlineData(3, 1080, 1920)]
     public void At_level_start_the_interface_leaves_the_finish_and_the_rival_crowds_in_sight(int level, int width, int height)
     {
-        var session = GameSession.Start(new HostSettings(0, _data, ShippedContent.FolderPath, new Log(), StartLevel: level));
-        var scene = session.Scene;
+        var game = new GameFixture { Seed = 0, StartLevel = level }.StartAsHost(_data);
+        var scene = game.Scene;
         var screen = new Vector2(width, height);
         scene.Input.ScreenSize = screen;
-        for (var i = 0; i < 3; i++)
-        {
-            scene.Step(1f / 60f);
-        }
+        game.Step(3);
         var camera = Camera.Main(scene)!;
 
         var finish = scene.FindFirst<Finish>()!.Transform.Position;
