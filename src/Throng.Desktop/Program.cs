@@ -63,7 +63,7 @@ public static class Program
         var log = Log.Console();
         using var recorder = options.RecordPath is { } recordPath ? InputRecorder.Create(recordPath) : null;
 
-        var session = GameSession.Start(new HostSettings(options.Seed, data, content, log));
+        var session = GameSession.Start(new HostSettings(options.Seed, data, content, log, options.Level));
         DebugViewToggle.Attach(session.Scene);
         using var audio = HostAudio.Open(windowed: !options.Headless, options.SoundOutPath, log);
         var presentation = HostPresentation.Attach(session, audio.Mixer, options.Mute, windowed: !options.Headless);
@@ -74,7 +74,7 @@ public static class Program
         };
         var report = options.Headless
             ? HeadlessRunner.Run(driver, options.Frames)
-            : RealTimeRunner.Run(driver, options.Frames, options.TargetFps, fixedStep: script is not null || recorder is not null, font, options.ScreenshotPath, presentation);
+            : RealTimeRunner.Run(driver, options.Frames, options.TargetFps, fixedStep: script is not null || recorder is not null, font, options.ScreenshotPath, options.WindowSize, presentation);
         if (options.DumpPath is { } dump)
         {
             DumpWriter.WriteFile(session.Scene, dump);
