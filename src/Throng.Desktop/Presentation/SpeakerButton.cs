@@ -19,7 +19,7 @@ internal sealed class SpeakerButton
     /// <summary>The button's square in pixels, x right and y up from the bottom left, for a screen of <paramref name="screen"/>.</summary>
     public static (Vector2 Min, float Size) Area(Vector2 screen)
     {
-        var size = Math.Clamp(MathF.Min(screen.X, screen.Y) * 0.1f, 36f, 96f);
+        var size = Math.Clamp(MathF.Min(screen.X, screen.Y) * 0.075f, 32f, 72f);
         var margin = size * 0.3f;
         return (new Vector2(screen.X - margin - size, margin), size);
     }
