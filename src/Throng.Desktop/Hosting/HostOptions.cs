@@ -1,4 +1,5 @@
 using System.Globalization;
+using Throng.Desktop.Autoplay;
 
 namespace Throng.Desktop.Hosting;
 
@@ -22,6 +23,8 @@ public sealed class HostOptions
           --sound-out FILE    also write the game's mixed sound to a 16-bit WAV file
           --window WxH        size of the window in pixels (default 540x960)
           --check-png FILE    check that a PNG has more than one colour, then exit
+          --autoplay [careless]  let the automatic player play (careless: straight for the finish)
+          --soak N            headless: the automatic player plays N levels, then one summary line
           --bench-render      measure drawing standing crowds of 500, 1000 and 2000 figures, then exit
           --help              show this text
         """;
@@ -62,13 +65,20 @@ public sealed class HostOptions
 
     public bool ShowHelp { get; private init; }
 
+    /// <summary>The automatic player's style, or null when a person (or a script) plays.</summary>
+    public AutoplayStyle? Autoplay { get; private init; }
+
+    /// <summary>Levels a soak run plays before its summary, or null for no soak run.</summary>
+    public int? SoakLevels { get; private init; }
+
     /// <summary>Run the rendering benchmark instead of the game; --screenshot then captures its 1,000-figure frame.</summary>
     public bool BenchRender { get; private init; }
 
     /// <summary>Reads the arguments; anything wrong throws a <see cref="HostException"/> with a one-line message.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
-        int? frames = null, level = null;
+        int? frames = null, level = null, soak = null;
+        AutoplayStyle? autoplay = null;
         string? screenshot = null, dataDir = null, content = null, input = null, record = null, dump = null, checkPng = null, soundOut = null;
         int seed = 0, fps = 60;
         (int, int)? window = null;
@@ -146,6 +156,17 @@ public sealed class HostOptions
                 case "--bench-render":
                     benchRender = true;
                     break;
+                case "--autoplay":
+                    autoplay = AutoplayStyle.Decent;
+                    if (i + 1 < args.Count && args[i + 1] == "careless")
+                    {
+                        autoplay = AutoplayStyle.Careless;
+                        i++;
+                    }
+                    break;
+                case "--soak":
+                    soak = ParseInt(name, Value(), min: 1);
+                    break;
                 default:
                     throw new HostException($"unknown option {name} (see --help)");
             }
@@ -161,6 +182,19 @@ public sealed class HostOptions
         if (benchRender && (headless || frames is not null || input is not null || record is not null || level is not null || window is not null))
         {
             throw new HostException("--bench-render runs its own frames in a window; it takes no --headless, --frames, --input, --record, --level or --window");
+        }
+        if (soak is not null)
+        {
+            if (frames is not null || screenshot is not null || window is not null || record is not null || input is not null || benchRender)
+            {
+                throw new HostException("--soak plays headless until its levels are done; it takes no --frames, --screenshot, --window, --record, --input or --bench-render");
+            }
+            headless = true;
+            autoplay ??= AutoplayStyle.Decent;
+        }
+        if (autoplay is not null && input is not null)
+        {
+            throw new HostException("--autoplay plays by itself; it cannot be used with --input");
         }
         if (input is not null && record is not null)
         {
@@ -185,6 +219,8 @@ public sealed class HostOptions
             BenchRender = benchRender,
             Mute = mute,
             SoundOutPath = soundOut,
+            Autoplay = autoplay,
+            SoakLevels = soak,
         };
     }
 

@@ -20,7 +20,7 @@ public static class RealTimeRunner
     /// <paramref name="fixedStep"/> every frame advances the game by 1/60 s whatever the real frame
     /// took, so that a recording made or played this way replays exactly in a headless run.
     /// </summary>
-    internal static RunReport Run(FrameDriver driver, int? frames, int targetFps, bool fixedStep, string fontPath, string? screenshotPath, (int Width, int Height)? windowSize = null, HostPresentation? presentation = null)
+    internal static RunReport Run(FrameDriver driver, int? frames, int targetFps, bool fixedStep, string fontPath, string? screenshotPath, (int Width, int Height)? windowSize = null, HostPresentation? presentation = null, Action<Engine.Input.InputState>? autoplay = null)
     {
         if (!DisplayProbe.DisplayReachable())
         {
@@ -39,7 +39,7 @@ public static class RealTimeRunner
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(targetFps);
             using var renderer = new FrameRenderer(fontPath, presentation);
-            return Loop(driver, frames, fixedStep, renderer, screenshotPath);
+            return Loop(driver, frames, fixedStep, renderer, screenshotPath, autoplay);
         }
         finally
         {
@@ -47,7 +47,7 @@ public static class RealTimeRunner
         }
     }
 
-    private static RunReport Loop(FrameDriver driver, int? frames, bool fixedStep, FrameRenderer renderer, string? screenshotPath)
+    private static RunReport Loop(FrameDriver driver, int? frames, bool fixedStep, FrameRenderer renderer, string? screenshotPath, Action<Engine.Input.InputState>? autoplay)
     {
         var scene = driver.Scene;
         var window = new RaylibInput();
@@ -57,7 +57,8 @@ public static class RealTimeRunner
         }
         var pump = new InputPump();
         // One delegate for the whole run: a method group converted per frame would allocate each time.
-        Action<Engine.Input.InputState> live = state => pump.Poll(window, state);
+        // The automatic player stands in for the mouse when it plays.
+        Action<Engine.Input.InputState> live = autoplay ?? (state => pump.Poll(window, state));
         var wall = Stopwatch.StartNew();
         var stepTicks = 0L;
         var drawTicks = 0L;

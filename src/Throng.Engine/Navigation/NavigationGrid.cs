@@ -8,13 +8,13 @@ namespace Throng.Engine.Navigation;
 /// when their floors differ by at most the step height; diagonal moves also need both cells
 /// beside them, so paths never cut a corner. Regions number the groups of joined cells.
 /// </summary>
-internal sealed class NavigationGrid
+public sealed class NavigationGrid
 {
     private readonly float[] _heights;
     private readonly bool[] _walkable;
     private readonly int[] _region;
 
-    public NavigationGrid(Vector2 origin, float cellSize, int width, int depth, float stepHeight, float[] heights, bool[] walkable)
+    internal NavigationGrid(Vector2 origin, float cellSize, int width, int depth, float stepHeight, float[] heights, bool[] walkable)
     {
         Origin = origin;
         CellSize = cellSize;
@@ -41,7 +41,7 @@ internal sealed class NavigationGrid
 
     public int CellCount => Width * Depth;
 
-    public PathFinder Paths { get; }
+    internal PathFinder Paths { get; }
 
     public bool Covers(Vector3 p) =>
         p.X >= Origin.X && p.Z >= Origin.Y && p.X < Origin.X + Width * CellSize && p.Z < Origin.Y + Depth * CellSize;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Throng.Engine.Core;
+using Throng.Engine.Diagnostics;
 using Throng.Engine.Scenes;
 
 namespace Throng.Engine.Routines;
@@ -22,6 +23,7 @@ public sealed class RoutineScheduler
     private static readonly Predicate<Routine> IsFinished = static r => r.IsDone;
 
     private readonly GameTime _time;
+    private readonly FaultLog _faults;
 
     // Every routine not yet swept, in start order; end-of-frame waiters stay here too. Each slot
     // repeats what a frame's pass looks at (done, owner, wait), so the pass reads the slots in
@@ -32,9 +34,10 @@ public sealed class RoutineScheduler
     private List<Routine> _endOfFrame = [];
     private List<Routine> _endOfFrameBatch = [];
 
-    internal RoutineScheduler(GameTime time)
+    internal RoutineScheduler(GameTime time, FaultLog faults)
     {
         _time = time;
+        _faults = faults;
     }
 
     /// <summary>Routines still running.</summary>
@@ -117,7 +120,7 @@ public sealed class RoutineScheduler
                 }
                 else if (slot.LastRunFrame != frame && IsDue(slot))
                 {
-                    Resume(slot.Routine);
+                    ResumeGuarded(slot.Routine);
                 }
             }
         }
@@ -194,7 +197,7 @@ public sealed class RoutineScheduler
                     Finish(r);
                     continue;
                 }
-                Resume(r);
+                ResumeGuarded(r);
             }
         }
         finally
@@ -216,6 +219,19 @@ public sealed class RoutineScheduler
         RoutineWake.OtherRoutine => slot.Routine.WaitingFor!.IsDone,
         _ => false,
     };
+
+    /// <summary>Resumes a routine from the loop: one that throws has ended and is reported, and the pass goes on.</summary>
+    private void ResumeGuarded(Routine r)
+    {
+        try
+        {
+            Resume(r);
+        }
+        catch (Exception e)
+        {
+            _faults.Report(e, $"routine of {r.Owner.GetType().Name}", r.OwnerObject);
+        }
+    }
 
     /// <summary>Runs a listed routine up to its next wait, or to its end.</summary>
     private void Resume(Routine r)

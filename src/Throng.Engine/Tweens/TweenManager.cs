@@ -165,7 +165,14 @@ public sealed class TweenManager
                 var tween = tweens[i];
                 if (tween.IsFree)
                 {
-                    tween.Update(tween.IsRealTime ? realDeltaTime : scaledDeltaTime);
+                    try
+                    {
+                        tween.Update(tween.IsRealTime ? realDeltaTime : scaledDeltaTime);
+                    }
+                    catch (Exception e)
+                    {
+                        Scene.Faults.Report(e, "tween callback", tween.Owner);
+                    }
                 }
                 if (tween.IsFree)
                 {

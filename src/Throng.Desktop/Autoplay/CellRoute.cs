@@ -1,0 +1,151 @@
+using System.Numerics;
+using Throng.Engine.Navigation;
+
+namespace Throng.Desktop.Autoplay;
+
+/// <summary>
+/// Routes on a level's navigation grid with a price on every cell: cells near hazards or bigger
+/// rivals cost extra, so the route goes round them when there is room and through them when there
+/// is not. The buffers are kept from one search to the next.
+/// </summary>
+internal sealed class CellRoute
+{
+    private static readonly (int Dx, int Dz, float Length)[] Steps =
+    [
+        (1, 0, 1f), (-1, 0, 1f), (0, 1, 1f), (0, -1, 1f),
+        (1, 1, 1.4142135f), (1, -1, 1.4142135f), (-1, 1, 1.4142135f), (-1, -1, 1.4142135f),
+    ];
+
+    private readonly PriorityQueue<int, float> _open = new();
+    private readonly List<int> _cells = [];
+    private NavigationGrid? _grid;
+    private float[] _price = [];
+    private float[] _cost = [];
+    private int[] _from = [];
+    private int[] _seen = [];
+    private int _search;
+
+    /// <summary>The grid routed on; setting another one clears the prices.</summary>
+    public NavigationGrid? Grid
+    {
+        get => _grid;
+        set
+        {
+            if (value == _grid)
+            {
+                return;
+            }
+            _grid = value;
+            var n = value?.CellCount ?? 0;
+            _price = new float[n];
+            _cost = new float[n];
+            _from = new int[n];
+            _seen = new int[n];
+        }
+    }
+
+    /// <summary>The cells of the last route found, from start to end.</summary>
+    public IReadOnlyList<int> Cells => _cells;
+
+    public void ClearPrices() => Array.Clear(_price);
+
+    /// <summary>Adds a price to every cell within <paramref name="radius"/> of a point, full at the centre and half at the rim.</summary>
+    public void PriceDisc(Vector3 centre, float radius, float price)
+    {
+        var grid = _grid!;
+        var r = (int)MathF.Ceiling(radius / grid.CellSize);
+        var cx = grid.CoordX(centre.X);
+        var cz = grid.CoordZ(centre.Z);
+        for (var z = cz - r; z <= cz + r; z++)
+        {
+            for (var x = cx - r; x <= cx + r; x++)
+            {
+                var cell = grid.CellAt(x, z);
+                if (cell < 0)
+                {
+                    continue;
+                }
+                var c = grid.CentreOf(cell);
+                var d = MathF.Sqrt((c.X - centre.X) * (c.X - centre.X) + (c.Z - centre.Z) * (c.Z - centre.Z));
+                if (d <= radius)
+                {
+                    _price[cell] += price * (1f - 0.5f * d / radius);
+                }
+            }
+        }
+    }
+
+    public float PriceOf(int cell) => _price[cell];
+
+    /// <summary>Finds the cheapest route between two points; false when the end cannot be reached.</summary>
+    public bool Find(Vector3 from, Vector3 to)
+    {
+        _cells.Clear();
+        var grid = _grid;
+        if (grid is null)
+        {
+            return false;
+        }
+        var start = grid.NearestWalkable(from, -1, 6);
+        if (start < 0)
+        {
+            return false;
+        }
+        var end = grid.NearestWalkable(to, grid.RegionOf(start), 12);
+        if (end < 0)
+        {
+            return false;
+        }
+        _search++;
+        _open.Clear();
+        Visit(start, -1, 0f);
+        _open.Enqueue(start, Heuristic(grid, start, end));
+        while (_open.TryDequeue(out var cell, out _))
+        {
+            if (cell == end)
+            {
+                Trace(end);
+                return true;
+            }
+            var here = _cost[cell];
+            foreach (var (dx, dz, length) in Steps)
+            {
+                if (!grid.CanStep(cell, dx, dz, out var next))
+                {
+                    continue;
+                }
+                var cost = here + length * (1f + _price[next]);
+                if (_seen[next] == _search && _cost[next] <= cost)
+                {
+                    continue;
+                }
+                Visit(next, cell, cost);
+                _open.Enqueue(next, cost + Heuristic(grid, next, end));
+            }
+        }
+        return false;
+    }
+
+    private void Visit(int cell, int from, float cost)
+    {
+        _seen[cell] = _search;
+        _cost[cell] = cost;
+        _from[cell] = from;
+    }
+
+    private void Trace(int end)
+    {
+        for (var c = end; c >= 0; c = _from[c])
+        {
+            _cells.Add(c);
+        }
+        _cells.Reverse();
+    }
+
+    private static float Heuristic(NavigationGrid grid, int a, int b)
+    {
+        var dx = Math.Abs(grid.X(a) - grid.X(b));
+        var dz = Math.Abs(grid.Z(a) - grid.Z(b));
+        return Math.Max(dx, dz) + 0.41421357f * Math.Min(dx, dz);
+    }
+}
