@@ -1,3 +1,4 @@
+using Throng.Desktop.Autoplay;
 using Throng.Desktop.Hosting;
 
 namespace Throng.Desktop.Tests;
@@ -41,6 +42,21 @@ public sealed class HostOptionsTests
     }
 
     [Theory]
+    [InlineData("--autoplay", AutoplayStyle.Decent, null, false)]
+    [InlineData("--autoplay careless --frames 5", AutoplayStyle.Careless, null, false)]
+    [InlineData("--frames 5 --autoplay --record r.txt", AutoplayStyle.Decent, null, false)]
+    [InlineData("--soak 500", AutoplayStyle.Decent, 500, true)]
+    [InlineData("--autoplay careless --soak 3", AutoplayStyle.Careless, 3, true)]
+    public void The_automatic_player_and_soak_runs_are_read(string line, AutoplayStyle style, int? soak, bool headless)
+    {
+        var options = HostOptions.Parse(line.Split(' '));
+        Assert.Equal(style, options.Autoplay);
+        Assert.Equal(soak, options.SoakLevels);
+        Assert.Equal(headless, options.Headless);
+        Assert.Null(HostOptions.Parse([]).Autoplay);
+    }
+
+    [Theory]
     [InlineData("--frames", "needs a value")]
     [InlineData("--frames abc", "whole number")]
     [InlineData("--frames 0", "at least 1")]
@@ -67,6 +83,12 @@ public sealed class HostOptionsTests
     [InlineData("--input a --record b", "cannot be used with --input")]
     [InlineData("--bench-render --headless", "runs its own frames")]
     [InlineData("--bench-render --frames 10", "runs its own frames")]
+    [InlineData("--autoplay --input a.txt", "cannot be used with --input")]
+    [InlineData("--autoplay clever", "unexpected argument \"clever\"")]
+    [InlineData("--soak", "--soak needs a value")]
+    [InlineData("--soak 0", "--soak must be at least 1")]
+    [InlineData("--soak 10 --frames 5", "--soak plays headless")]
+    [InlineData("--soak 10 --record r.txt", "--soak plays headless")]
     public void Bad_arguments_are_refused_with_a_message(string line, string message)
     {
         var ex = Assert.Throws<HostException>(() => HostOptions.Parse(line.Split(' ')));
