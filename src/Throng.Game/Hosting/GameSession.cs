@@ -3,6 +3,7 @@ using Throng.Engine.Scenes;
 using Throng.Engine.Settings;
 using Throng.Engine.UI;
 using Throng.Game.Analytics;
+using Throng.Game.Control;
 using Throng.Game.Flow;
 
 namespace Throng.Game.Hosting;
@@ -13,16 +14,23 @@ namespace Throng.Game.Hosting;
 /// </summary>
 public sealed class GameSession
 {
-    private GameSession(HostSettings settings, Scene scene)
+    private GameSession(HostSettings settings, Scene scene, ContentLibrary content)
     {
         Settings = settings;
         Scene = scene;
+        Content = content;
     }
 
     public HostSettings Settings { get; }
 
     /// <summary>The live scene; the host steps it with <see cref="Scene.Step"/>.</summary>
     public Scene Scene { get; }
+
+    /// <summary>The content the game was started from; the templates it hands out are inert.</summary>
+    public ContentLibrary Content { get; }
+
+    /// <summary>The object of the player's leader in the level being played, or null while none is built.</summary>
+    public SceneObject? Leader => Scene.FindFirst<Player>()?.SceneObject;
 
     /// <summary>
     /// Builds the scene and starts the game in it: the main scene is loaded from the content folder
@@ -44,6 +52,6 @@ public sealed class GameSession
         // not also count as the first tap of the level it builds.
         UiInput.Attach(scene);
         settings.Log.Info($"Game started (seed {settings.Seed}).");
-        return new GameSession(settings, scene);
+        return new GameSession(settings, scene, content);
     }
 }
