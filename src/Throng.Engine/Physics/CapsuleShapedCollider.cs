@@ -17,22 +17,14 @@ public abstract class CapsuleShapedCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            _radius = MathF.Abs(value);
-            InvalidateShape();
-        }
+        set => SetExtent(ref _radius, value);
     }
 
     /// <summary>Whole length along the capsule's axis, end caps included; shorter than two radii makes a sphere.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            _height = MathF.Abs(value);
-            InvalidateShape();
-        }
+        set => SetExtent(ref _height, value);
     }
 
     /// <summary>The capsule placed by the object's world matrix, with its axis along <paramref name="axis"/> (unit length).</summary>
