@@ -14,14 +14,18 @@ namespace Throng.Game.Hosting;
 /// </summary>
 public sealed class GameSession
 {
-    private GameSession(HostSettings settings, Scene scene, ContentLibrary content)
+    private GameSession(HostSettings settings, Scene scene, IStoredSettings storedSettings, ContentLibrary content)
     {
         Settings = settings;
         Scene = scene;
+        StoredSettings = storedSettings;
         Content = content;
     }
 
     public HostSettings Settings { get; }
+
+    /// <summary>The store the game keeps its progress in; a host keeps its own choices there under keys of its own.</summary>
+    public IStoredSettings StoredSettings { get; }
 
     /// <summary>The live scene; the host steps it with <see cref="Scene.Step"/>.</summary>
     public Scene Scene { get; }
@@ -42,7 +46,11 @@ public sealed class GameSession
     {
         var scene = new Scene(settings.Seed, settings.Log);
         var content = GameStartup.OpenContent(new FolderContentSource(settings.ContentFolder));
-        var storedSettings = StoredSettings.Open(settings.DataFolder, settings.Log);
+        IStoredSettings storedSettings = Engine.Settings.StoredSettings.Open(settings.DataFolder, settings.Log);
+        if (settings.StartLevel is { } level)
+        {
+            storedSettings = new StartLevelSettings(storedSettings, level - 1);
+        }
         GameStartup.Run(scene, content, container =>
         {
             container.Bind<IStoredSettings>().ToInstance(storedSettings);
@@ -52,6 +60,6 @@ public sealed class GameSession
         // not also count as the first tap of the level it builds.
         UiInput.Attach(scene);
         settings.Log.Info($"Game started (seed {settings.Seed}).");
-        return new GameSession(settings, scene, content);
+        return new GameSession(settings, scene, storedSettings, content);
     }
 }
