@@ -19,6 +19,7 @@ public sealed class DebugOptions : INotifyPropertyChanged
     private const string OtherCategory = "GameConfig.Other";
     private const string LevelsCategory = "Levels";
 
+    private static readonly Lock StartupLock = new();
     private static DebugOptions? _current;
 
     private readonly GameConfig _gameConfig;
@@ -120,12 +121,16 @@ public sealed class DebugOptions : INotifyPropertyChanged
     public static void OnStartup()
     {
         var registry = OptionsRegistry.Shared;
-        if (_current is not null)
+        // Tests start games side by side; the host starts one.
+        lock (StartupLock)
         {
-            registry.Remove(_current);
+            if (_current is not null)
+            {
+                registry.Remove(_current);
+            }
+            _current = new DebugOptions();
+            registry.Add(_current);
         }
-        _current = new DebugOptions();
-        registry.Add(_current);
     }
 
     [OptionButton]

@@ -24,12 +24,12 @@ internal sealed class PlayerGame
     public const float Frame = 1f / 60f;
     public const float Velocity = 6f;
 
-    private PlayerGame(string level)
+    private PlayerGame(string level, string config = Config)
     {
         var content = new ShippedContent
         {
             ["levels/test.json"] = level,
-            ["GameConfig.json"] = Config,
+            ["GameConfig.json"] = config,
         };
         Scene = new Scene(seed: 3);
         Log = new LogRecorder(Scene.Log);
@@ -66,14 +66,21 @@ internal sealed class PlayerGame
     /// <summary>Builds the test level (a wide ground, the finish far ahead, and these children) and steps one frame.</summary>
     public static PlayerGame Start(params string[] children) => StartWithFinishAt(new Vector3(0f, 0f, 45f), children);
 
-    public static PlayerGame StartWithFinishAt(Vector3 finish, params string[] children) => new($$"""
+    /// <summary>Builds the test level with the tutorial hand and finger cursor set as given (JSON of the two sections).</summary>
+    public static PlayerGame StartWithInterface(string tutorialSettings, string other) => new(
+        TestLevel(new Vector3(0f, 0f, 45f), []),
+        Config.Replace(TutorialOff, tutorialSettings, StringComparison.Ordinal).Replace(CursorOff, other, StringComparison.Ordinal));
+
+    public static PlayerGame StartWithFinishAt(Vector3 finish, params string[] children) => new(TestLevel(finish, children));
+
+    private static string TestLevel(Vector3 finish, string[] children) => $$"""
         { "name": "Test Level", "components": [ { "type": "LevelPrefab", "fields": { "Finish": { "path": "Finish" } } } ],
           "children": [
             { "template": "templates/ground.json", "position": [0, 0, 20], "scale": [40, 1, 60] },
             { "template": "templates/finish.json", "name": "Finish", "position": [{{Json(finish.X)}}, {{Json(finish.Y)}}, {{Json(finish.Z)}}] }
             {{string.Concat(children.Select(c => ",\n" + c))}}
           ] }
-        """);
+        """;
 
     public void Step(int frames = 1)
     {
@@ -144,6 +151,10 @@ internal sealed class PlayerGame
             "TutorialSettings": { "isTutorialEnabled": false, "repeatTime": 6 },
             "Other": { "enableTheCursor": false, "cursorAnimCoef": 1, "fogMaskDistance": 40 } } }
         """;
+
+    private const string TutorialOff = """ "TutorialSettings": { "isTutorialEnabled": false, "repeatTime": 6 }""";
+
+    private const string CursorOff = """ "Other": { "enableTheCursor": false, "cursorAnimCoef": 1, "fogMaskDistance": 40 }""";
 }
 
 /// <summary>The repository's content folder with some files replaced in memory.</summary>
