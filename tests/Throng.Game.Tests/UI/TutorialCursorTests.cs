@@ -198,10 +198,10 @@ public sealed class TutorialCursorTests
         // Touches keep resetting the idle count.
         for (var i = 0; i < 4; i++)
         {
-            game.Run(2f);
+            game.Run(2.5f);
+            Assert.False(HandShown(t));
             game.Tap(300, 300);
         }
-        Assert.False(HandShown(t));
 
         game.Run(2.9f);
         Assert.False(HandShown(t));
