@@ -66,7 +66,7 @@ public static class Program
         var driver = new FrameDriver(session.Scene, script, recorder);
         var report = options.Headless
             ? HeadlessRunner.Run(driver, options.Frames)
-            : RealTimeRunner.Run(driver, options.Frames, options.TargetFps, fixedStep: script is not null || recorder is not null, font, options.ScreenshotPath);
+            : RealTimeRunner.Run(driver, options.Frames, options.TargetFps, fixedStep: script is not null || recorder is not null, font, options.ScreenshotPath, session);
         if (options.DumpPath is { } dump)
         {
             DumpWriter.WriteFile(session.Scene, dump);

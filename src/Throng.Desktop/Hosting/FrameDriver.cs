@@ -11,19 +11,24 @@ public sealed class FrameDriver(Scene scene, InputScript? script = null, InputRe
 {
     public Scene Scene { get; } = scene;
 
+    /// <summary>When set, the frame's events pass through it before the game sees them.</summary>
+    public IInputRoute? Route { get; set; }
+
     /// <summary>Steps one frame. <paramref name="liveInput"/> queues live events; it is ignored while a script plays.</summary>
     public void Advance(float frameSeconds, Action<InputState>? liveInput = null)
     {
         // Script lines name the frame they belong to; the first frame stepped is frame 1.
         var frame = Scene.Time.FrameCount + 1;
+        var gather = Route?.Staging ?? Scene.Input;
         if (script is not null)
         {
-            script.Feed(frame, Scene.Input);
+            script.Feed(frame, gather);
         }
         else
         {
-            liveInput?.Invoke(Scene.Input);
+            liveInput?.Invoke(gather);
         }
+        Route?.Deliver(Scene.Input);
         recorder?.Record(frame, Scene.Input.Queued);
         Scene.Step(frameSeconds);
     }
