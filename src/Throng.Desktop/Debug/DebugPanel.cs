@@ -29,6 +29,9 @@ internal sealed class DebugPanel(GameSession session, OptionsRegistry registry) 
     private Vector2 _windowMin;
     private Vector2 _windowMax;
     private bool _cornerPressed;
+
+    // An open list of choices takes the next press wherever it lands (a press outside closes it).
+    private bool _popupOpen;
     private Engine.Scenes.Scene? _stand;
     private FrameDriver? _standDriver;
 
@@ -57,8 +60,9 @@ internal sealed class DebugPanel(GameSession session, OptionsRegistry registry) 
         {
             return false;
         }
+        // Where the press lands, not where ImGui last saw the pointer: a script's press may jump there.
         var overWindow = point.X >= _windowMin.X && point.Y >= _windowMin.Y && point.X <= _windowMax.X && point.Y <= _windowMax.Y;
-        return overWindow || _bridge is { WantsMouse: true };
+        return overWindow || _popupOpen;
     }
 
     /// <summary>A press the panel claimed ended here: a tap on the corner button opens or closes it.</summary>
@@ -80,6 +84,7 @@ internal sealed class DebugPanel(GameSession session, OptionsRegistry registry) 
         DrawCornerButton();
         if (!IsOpen)
         {
+            _popupOpen = false;
             return;
         }
         _bridge ??= new ImGuiBridge();
@@ -126,6 +131,7 @@ internal sealed class DebugPanel(GameSession session, OptionsRegistry registry) 
         }
         _windowMin = ImGui.GetWindowPos();
         _windowMax = _windowMin + ImGui.GetWindowSize();
+        _popupOpen = ImGui.IsPopupOpen("", ImGuiPopupFlags.AnyPopupId | ImGuiPopupFlags.AnyPopupLevel);
         ImGui.End();
         if (!open)
         {

@@ -46,9 +46,6 @@ internal sealed unsafe class ImGuiBridge : IDisposable
         io.FontGlobalScale = 1.1f;
     }
 
-    /// <summary>The pointer is over a panel window, or a press began on one: the game should not see it.</summary>
-    public bool WantsMouse => ImGui.GetIO().WantCaptureMouse;
-
     /// <summary>A text field has the keyboard: the game should not see the keys.</summary>
     public bool WantsKeyboard => ImGui.GetIO().WantCaptureKeyboard;
 

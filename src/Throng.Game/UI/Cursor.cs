@@ -65,10 +65,19 @@ public sealed class Cursor : Component
         }
     }
 
-    /// <summary>The tap mark scales and the cursor turns together; the pair joins the held sequence while it still takes steps.</summary>
+    /// <summary>
+    /// The tap mark scales and the cursor turns together; the pair joins the held sequence while it
+    /// still takes steps. The pair before it stops first: a release's slow shrink would otherwise
+    /// outlast the next press's growth and hide its mark.
+    /// </summary>
     private void Animate(float markScale, float markSeconds, Vector3 tilt)
     {
-        var turn = cursor!.Transform.RotateTo(tilt, animSpeed * 0.2f);
+        Scene.Tweens.Kill(cursor!.Transform);
+        if (click is not null)
+        {
+            Scene.Tweens.Kill(click.Transform);
+        }
+        var turn = cursor.Transform.RotateTo(tilt, animSpeed * 0.2f);
         if (click is null)
         {
             return;

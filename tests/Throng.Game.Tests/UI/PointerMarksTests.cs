@@ -80,6 +80,22 @@ public sealed class FingerCursorTests
         game.Run(0.06f);
         Assert.Equal(0f, mark.LocalScale.X, 4);
     }
+
+    [Fact]
+    public void A_press_soon_after_a_release_shows_its_mark_in_full()
+    {
+        var (game, cursor) = Start(enabled: true, coef: 1f);
+        var mark = cursor.click!.Transform;
+        game.Down(200, 200);
+        game.Run(0.3f);
+        game.Up(200, 200);
+        game.Run(0.1f);  // the 0.5 s shrink has begun
+
+        game.Down(200, 200);
+        game.Run(0.6f);
+
+        Assert.Equal(1.5f, mark.LocalScale.X, 4);
+    }
 }
 
 public sealed class FingerDirectionTests
