@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using ImGuiNET;
 using Raylib_cs;
-using Throng.Desktop.Hosting;
 using Throng.Engine.Options;
 using Throng.Game.Control;
 using Throng.Game.Hosting;
@@ -15,7 +14,7 @@ namespace Throng.Desktop.Debug;
 /// figures, level and state) and the motion stand. Closed, it is only a small button in the top
 /// left corner; F1 or a tap on that button opens and closes it.
 /// </summary>
-internal sealed class DebugPanel(GameSession session, OptionsRegistry registry) : IDisposable
+internal sealed class DebugPanel(GameSession session, OptionsRegistry registry) : IPanelTarget, IDisposable
 {
     /// <summary>The corner button, in pixels from the top left.</summary>
     public static readonly Rectangle CornerButton = new(8, 8, 44, 44);
@@ -33,12 +32,11 @@ internal sealed class DebugPanel(GameSession session, OptionsRegistry registry) 
     // An open list of choices takes the next press wherever it lands (a press outside closes it).
     private bool _popupOpen;
     private Engine.Scenes.Scene? _stand;
-    private FrameDriver? _standDriver;
 
     public bool IsOpen { get; private set; }
 
-    /// <summary>The motion stand's driver while the stand is open (the host steps and draws it instead of the game).</summary>
-    public FrameDriver? StandDriver => _standDriver;
+    /// <summary>The motion stand's scene while it is open: the host steps and draws it instead of the game.</summary>
+    public Engine.Scenes.Scene? Stand => _stand;
 
     /// <summary>A panel field is being typed into.</summary>
     public bool HasKeyboard => IsOpen && _bridge is { WantsKeyboard: true };
@@ -51,7 +49,7 @@ internal sealed class DebugPanel(GameSession session, OptionsRegistry registry) 
     /// <summary>Whether a press at this point (pixels from the top left) is the panel's, not the game's.</summary>
     public bool Claims(Vector2 point)
     {
-        if (Raylib.CheckCollisionPointRec(point, CornerButton))
+        if (OnCornerButton(point))
         {
             _cornerPressed = true;
             return true;
@@ -68,12 +66,15 @@ internal sealed class DebugPanel(GameSession session, OptionsRegistry registry) 
     /// <summary>A press the panel claimed ended here: a tap on the corner button opens or closes it.</summary>
     public void Released(Vector2 point)
     {
-        if (_cornerPressed && Raylib.CheckCollisionPointRec(point, CornerButton))
+        if (_cornerPressed && OnCornerButton(point))
         {
             Toggle();
         }
         _cornerPressed = false;
     }
+
+    private static bool OnCornerButton(Vector2 p) =>
+        p.X >= CornerButton.X && p.Y >= CornerButton.Y && p.X <= CornerButton.X + CornerButton.Width && p.Y <= CornerButton.Y + CornerButton.Height;
 
     /// <summary>Notes the cost of the frame just stepped and drawn, for the read-only line.</summary>
     public void Measured(double stepMs, double drawMs) => _stats.Add(stepMs, drawMs);
@@ -112,7 +113,7 @@ internal sealed class DebugPanel(GameSession session, OptionsRegistry registry) 
     private void DrawWindow()
     {
         ImGui.SetNextWindowPos(new Vector2(60, 8), ImGuiCond.FirstUseEver);
-        ImGui.SetNextWindowSize(new Vector2(420, 520), ImGuiCond.FirstUseEver);
+        ImGui.SetNextWindowSize(new Vector2(420, 660), ImGuiCond.FirstUseEver);
         ImGui.SetNextWindowBgAlpha(0.92f);
         var open = true;
         if (ImGui.Begin("Debug options", ref open))
@@ -205,16 +206,15 @@ internal sealed class DebugPanel(GameSession session, OptionsRegistry registry) 
         {
             return;
         }
-        if (_standDriver is null)
+        if (_stand is null)
         {
             if (ImGui.Button("Open motion stand"))
             {
                 _stand = session.OpenMotionStand();
-                _standDriver = new FrameDriver(_stand) { Route = Route };
             }
             return;
         }
-        var motion = _stand!.FindFirst<TestMotion>();
+        var motion = _stand.FindFirst<TestMotion>();
         if (motion is not null)
         {
             var scheme = (int)motion.scheme;
@@ -236,7 +236,6 @@ internal sealed class DebugPanel(GameSession session, OptionsRegistry registry) 
         if (ImGui.Button("Back to game"))
         {
             _stand = null;
-            _standDriver = null;
         }
     }
 

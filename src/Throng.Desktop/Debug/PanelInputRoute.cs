@@ -11,7 +11,7 @@ namespace Throng.Desktop.Debug;
 /// game's while it crosses the panel. F1 opens and closes the panel; while a panel field has the
 /// keyboard, keys stay with the panel.
 /// </summary>
-internal sealed class PanelInputRoute(DebugPanel panel) : IInputRoute
+internal sealed class PanelInputRoute(IPanelTarget panel) : IInputRoute
 {
     public const Key ToggleKey = Key.F1;
 

@@ -9,17 +9,24 @@ namespace Throng.Desktop.Hosting;
 /// </summary>
 public sealed class FrameDriver(Scene scene, InputScript? script = null, InputRecorder? recorder = null)
 {
+    private int _frame;
+
     public Scene Scene { get; } = scene;
 
     /// <summary>When set, the frame's events pass through it before the game sees them.</summary>
     public IInputRoute? Route { get; set; }
 
-    /// <summary>Steps one frame. <paramref name="liveInput"/> queues live events; it is ignored while a script plays.</summary>
-    public void Advance(float frameSeconds, Action<InputState>? liveInput = null)
+    /// <summary>
+    /// Steps one frame. <paramref name="liveInput"/> queues live events; it is ignored while a
+    /// script plays. With <paramref name="instead"/> (the debug panel's motion stand) that scene gets
+    /// the frame's input and step, and the game's scene waits.
+    /// </summary>
+    public void Advance(float frameSeconds, Action<InputState>? liveInput = null, Scene? instead = null)
     {
         // Script lines name the frame they belong to; the first frame stepped is frame 1.
-        var frame = Scene.Time.FrameCount + 1;
-        var gather = Route?.Staging ?? Scene.Input;
+        var frame = ++_frame;
+        var target = instead ?? Scene;
+        var gather = Route?.Staging ?? target.Input;
         if (script is not null)
         {
             script.Feed(frame, gather);
@@ -28,8 +35,8 @@ public sealed class FrameDriver(Scene scene, InputScript? script = null, InputRe
         {
             liveInput?.Invoke(gather);
         }
-        Route?.Deliver(Scene.Input);
-        recorder?.Record(frame, Scene.Input.Queued);
-        Scene.Step(frameSeconds);
+        Route?.Deliver(target.Input);
+        recorder?.Record(frame, target.Input.Queued);
+        target.Step(frameSeconds);
     }
 }

@@ -65,6 +65,7 @@ public static class RealTimeRunner
         var stepTicks = 0L;
         var drawTicks = 0L;
         var drawBytes = 0L;
+        var pointer = new SystemPointer();
         var panelOpen = new PanelCost();
         var panelClosed = new PanelCost();
         var count = 0;
@@ -72,8 +73,8 @@ public static class RealTimeRunner
         while (!Raylib.WindowShouldClose())
         {
             // The motion stand, while it is open, is stepped and drawn instead of the game.
-            var current = panel?.StandDriver ?? driver;
-            var scene = current.Scene;
+            var stand = panel?.Stand;
+            var scene = stand ?? driver.Scene;
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             screenHeight = screen.Y;
             scene.Input.ScreenSize = screen;
@@ -81,7 +82,8 @@ public static class RealTimeRunner
             var seconds = fixedStep || count == 0 ? HeadlessRunner.FrameSeconds : Raylib.GetFrameTime();
 
             var t0 = Stopwatch.GetTimestamp();
-            current.Advance(seconds, live);
+            driver.Advance(seconds, live, stand);
+            pointer.Update(scene, panel?.IsOpen ?? false);
             var t1 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
