@@ -20,6 +20,8 @@ internal sealed class HudFixture
     {
         _container = new EngineContainer(Scene);
         _container.Bind<IStoredSettings>().ToInstance(new MemorySettings(stored));
+        // The canvas's tutorial hand reads the configuration; a blank one keeps it switched off.
+        _container.Bind<GameConfig>().ToInstance(new GameConfig());
         _container.Bind<StorageManager>().ToComponentOnNewObject("StorageManager").AsSingle().Eager();
         _container.Bind<GameManager>().AsSingle();
         _container.Bind<StateFactory>().AsSingle();

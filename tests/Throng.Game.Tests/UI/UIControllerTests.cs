@@ -76,7 +76,11 @@ public sealed class UIControllerTests
     private static GameHarness StartWithCanvas()
     {
         var content = new TestContent();
-        content["ui/canvas.json"] = new UiContent().Read("ui/canvas.json");
+        var shipped = new UiContent();
+        foreach (var file in new[] { "ui/canvas.json", "ui/tutorial.json", "ui/pointer.json", "ui/hand.json" })
+        {
+            content[file] = shipped.Read(file);
+        }
         content["scenes/main.json"] = """
             { "name": "Main", "children": [
                 { "name": "Installer", "components": [ { "type": "BootInstaller", "fields": {
