@@ -16,6 +16,12 @@ public sealed class FrameDriver(Scene scene, InputScript? script = null, InputRe
     /// <summary>When set, the frame's events pass through it before the game sees them.</summary>
     public IInputRoute? Route { get; set; }
 
+    /// <summary>Sees the frame's queued input after it is recorded and before the game does (the host's own buttons).</summary>
+    public Action<InputState>? FilterInput { get; init; }
+
+    /// <summary>Runs after every frame with its length in seconds (the sound of that frame is mixed here).</summary>
+    public Action<float>? FrameDone { get; init; }
+
     /// <summary>
     /// Steps one frame. <paramref name="liveInput"/> queues live events; it is ignored while a
     /// script plays. With <paramref name="instead"/> (the debug panel's motion stand) that scene gets
@@ -37,6 +43,11 @@ public sealed class FrameDriver(Scene scene, InputScript? script = null, InputRe
         }
         Route?.Deliver(target.Input);
         recorder?.Record(frame, target.Input.Queued);
+        if (instead is null)
+        {
+            FilterInput?.Invoke(Scene.Input);
+        }
         target.Step(frameSeconds);
+        FrameDone?.Invoke(frameSeconds);
     }
 }

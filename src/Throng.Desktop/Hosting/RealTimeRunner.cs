@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Throng.Desktop.Debug;
 using Throng.Desktop.Platform;
+using Throng.Desktop.Presentation;
 using Throng.Desktop.Rendering;
 using Throng.Engine.Options;
 using Throng.Game.Hosting;
@@ -23,14 +24,15 @@ public static class RealTimeRunner
     /// took, so that a recording made or played this way replays exactly in a headless run.
     /// With a <paramref name="session"/> the debug panel is offered (F1 or the corner button).
     /// </summary>
-    public static RunReport Run(FrameDriver driver, int? frames, int targetFps, bool fixedStep, string fontPath, string? screenshotPath, GameSession? session = null)
+    internal static RunReport Run(FrameDriver driver, int? frames, int targetFps, bool fixedStep, string fontPath, string? screenshotPath, (int Width, int Height)? windowSize = null, HostPresentation? presentation = null, GameSession? session = null)
     {
         if (!DisplayProbe.DisplayReachable())
         {
             throw new HostException(NoWindow);
         }
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Throng");
+        var (width, height) = windowSize ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, "Throng");
         if (!Raylib.IsWindowReady())
         {
             // Closing a window that never opened crashes raylib, so leave at once.
@@ -40,7 +42,7 @@ public static class RealTimeRunner
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(targetFps);
-            using var renderer = new FrameRenderer(fontPath);
+            using var renderer = new FrameRenderer(fontPath, presentation);
             using var panel = session is null ? null : new DebugPanel(session, OptionsRegistry.Shared);
             if (panel is not null)
             {
@@ -57,10 +59,14 @@ public static class RealTimeRunner
 
     private static RunReport Loop(FrameDriver driver, int? frames, bool fixedStep, FrameRenderer renderer, string? screenshotPath, DebugPanel? panel)
     {
-        var input = new RaylibInput();
-        var screenHeight = 0f;
+        var window = new RaylibInput();
+        if (!window.SeesEveryPress)
+        {
+            driver.Scene.Log.Info("Clicks and key taps shorter than a frame may go unseen: the window's input callbacks could not be hooked.");
+        }
+        var pump = new InputPump();
         // One delegate for the whole run: a method group converted per frame would allocate each time.
-        Action<Engine.Input.InputState> live = state => input.Poll(state, screenHeight);
+        Action<Engine.Input.InputState> live = state => pump.Poll(window, state);
         var wall = Stopwatch.StartNew();
         var stepTicks = 0L;
         var drawTicks = 0L;
@@ -76,7 +82,7 @@ public static class RealTimeRunner
             var stand = panel?.Stand;
             var scene = stand ?? driver.Scene;
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            screenHeight = screen.Y;
+            window.ScreenHeight = screen.Y;
             scene.Input.ScreenSize = screen;
             // raylib reports no frame time before the first frame has been drawn.
             var seconds = fixedStep || count == 0 ? HeadlessRunner.FrameSeconds : Raylib.GetFrameTime();

@@ -21,10 +21,11 @@ public sealed class GameSession
     private readonly StorageManager _storage;
     private readonly List<Unit> _units = [];
 
-    private GameSession(HostSettings settings, Scene scene, ContentLibrary content, Container container)
+    private GameSession(HostSettings settings, Scene scene, IStoredSettings storedSettings, ContentLibrary content, Container container)
     {
         Settings = settings;
         Scene = scene;
+        StoredSettings = storedSettings;
         _content = content;
         _gameManager = container.Resolve<GameManager>();
         _storage = container.Resolve<StorageManager>();
@@ -34,6 +35,9 @@ public sealed class GameSession
     public const string MotionStandPath = "scenes/motion-stand.json";
 
     public HostSettings Settings { get; }
+
+    /// <summary>The store the game keeps its progress in; a host keeps its own choices there under keys of its own.</summary>
+    public IStoredSettings StoredSettings { get; }
 
     /// <summary>The live scene; the host steps it with <see cref="Scene.Step"/>.</summary>
     public Scene Scene { get; }
@@ -48,7 +52,11 @@ public sealed class GameSession
     {
         var scene = new Scene(settings.Seed, settings.Log);
         var content = GameStartup.OpenContent(new FolderContentSource(settings.ContentFolder));
-        var storedSettings = StoredSettings.Open(settings.DataFolder, settings.Log);
+        IStoredSettings storedSettings = Engine.Settings.StoredSettings.Open(settings.DataFolder, settings.Log);
+        if (settings.StartLevel is { } level)
+        {
+            storedSettings = new StartLevelSettings(storedSettings, level - 1);
+        }
         var container = GameStartup.Run(scene, content, container =>
         {
             container.Bind<IStoredSettings>().ToInstance(storedSettings);
@@ -58,7 +66,7 @@ public sealed class GameSession
         // not also count as the first tap of the level it builds.
         UiInput.Attach(scene);
         settings.Log.Info($"Game started (seed {settings.Seed}).");
-        return new GameSession(settings, scene, content, container);
+        return new GameSession(settings, scene, storedSettings, content, container);
     }
 
     /// <summary>What a tester asks first: the level shown to the player, the game state and the figures alive.</summary>

@@ -3,7 +3,7 @@ using Throng.Engine.Options;
 using Throng.Game.Config;
 using Throng.Game.Debug;
 using Throng.Game.Flow;
-using Throng.Game.Tests.Control;
+using Throng.Game.Tests.Fixtures;
 using Throng.Game.Tests.Flow;
 
 namespace Throng.Game.Tests.Debug;
@@ -15,9 +15,9 @@ public sealed class DebugOptionsTests
     [Fact]
     public void Start_up_registers_one_object_with_its_entries_by_category_and_a_new_game_replaces_it()
     {
-        GameHarness.Start();
+        new GameFixture { Content = new TestContent() }.Start();
         var first = DebugOptions.Current!;
-        var game = GameHarness.Start();
+        var game = new GameFixture { Content = new TestContent() }.Start();
         var options = DebugOptions.Current!;
 
         Assert.NotSame(first, options);
@@ -51,7 +51,7 @@ public sealed class DebugOptionsTests
     [InlineData("CursorAnimCoef", "CursorAnimCoef")]
     public void A_write_raises_its_name_on_both_lists_and_through_the_registry_or_nothing(string property, string? raised)
     {
-        GameHarness.Start();
+        new GameFixture { Content = new TestContent() }.Start();
         var options = DebugOptions.Current!;
         var own = new List<string>();
         var standard = new List<string>();
@@ -86,7 +86,7 @@ public sealed class DebugOptionsTests
     [Fact]
     public void Going_back_from_the_first_level_does_nothing()
     {
-        var game = GameHarness.Start();
+        var game = new GameFixture { Content = new TestContent() }.Start();
         var level = game.Level;
 
         DebugOptions.Current!.GoToPreviousLevel();
@@ -98,7 +98,7 @@ public sealed class DebugOptionsTests
     [Fact]
     public void Next_level_while_the_complete_window_shows_advances_again_and_leaves_the_window_and_state()
     {
-        var game = GameHarness.Start();
+        var game = new GameFixture { Content = new TestContent() }.Start();
         game.Tap();
         game.Press(Engine.Input.Key.W);
         game.Run(3.1f);
@@ -117,7 +117,7 @@ public sealed class DebugOptionsTests
     [Fact]
     public void Reset_during_play_rebuilds_the_level_in_play_without_raising_a_game_event()
     {
-        var game = GameHarness.Start();
+        var game = new GameFixture { Content = new TestContent() }.Start();
         game.Tap();
         var level = game.Level;
         var events = game.Probe.Events.Count;
@@ -134,7 +134,7 @@ public sealed class DebugOptionsTests
     [Fact]
     public void A_new_Velocity_from_the_panel_changes_the_leaders_speed_in_the_next_second()
     {
-        var game = PlayerGame.Start();
+        var game = GameFixture.OnTestLevel().Start();
         game.Down(270, 480);
         game.MoveTo(270, 600);  // steer straight ahead and hold
         game.Run(0.5f);
@@ -150,7 +150,7 @@ public sealed class DebugOptionsTests
         OptionsRegistry.Shared.Find(DebugOptions.Current!)!.Find("Velocity")!.SetFloat(12f);
         var after = RunOneSecond();
 
-        Assert.Equal(PlayerGame.Velocity, before, 0.3f);
+        Assert.Equal(ShippedContent.TestLevelVelocity, before, 0.3f);
         Assert.Equal(12f, after, 0.3f);
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Throng.Engine.Input;
 using Throng.Engine.Scenes;
 using Throng.Engine.UI;
-using Throng.Game.Tests.Control;
+using Throng.Game.Tests.Fixtures;
 using Throng.Game.Tests.Flow;
 using Throng.Game.UI;
 
@@ -14,10 +14,10 @@ public sealed class FingerCursorTests
 {
     private const string NoTutorial = """ "TutorialSettings": { "isTutorialEnabled": false, "repeatTime": 3 } """;
 
-    private static (PlayerGame Game, Cursor Cursor) Start(bool enabled, float coef)
+    private static (TestGame Game, Cursor Cursor) Start(bool enabled, float coef)
     {
         var other = $$""" "Other": { "enableTheCursor": {{(enabled ? "true" : "false")}}, "cursorAnimCoef": {{coef.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, "fogMaskDistance": 40 } """;
-        var game = PlayerGame.StartWithInterface(NoTutorial, other);
+        var game = InterfaceGame.Start(NoTutorial, other);
         return (game, game.Scene.FindFirst<Cursor>()!);
     }
 

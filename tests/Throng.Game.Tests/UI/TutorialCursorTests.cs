@@ -1,7 +1,7 @@
 using System.Numerics;
 using Throng.Engine.Tweens;
 using Throng.Game.Flow;
-using Throng.Game.Tests.Control;
+using Throng.Game.Tests.Fixtures;
 using Throng.Game.UI;
 
 namespace Throng.Game.Tests.UI;
@@ -13,9 +13,9 @@ public sealed class TutorialCursorTests
     private const string Off = """ "TutorialSettings": { "isTutorialEnabled": false, "repeatTime": 3 } """;
     private const string NoCursor = """ "Other": { "enableTheCursor": false, "cursorAnimCoef": 1, "fogMaskDistance": 40 } """;
 
-    private static (PlayerGame Game, TutorialCursor Tutorial) Start(string settings = On)
+    private static (TestGame Game, TutorialCursor Tutorial) Start(string settings = On)
     {
-        var game = PlayerGame.StartWithInterface(settings, NoCursor);
+        var game = InterfaceGame.Start(settings, NoCursor);
         return (game, game.Scene.FindFirst<TutorialCursor>(includeInactive: true)!);
     }
 
@@ -23,7 +23,7 @@ public sealed class TutorialCursorTests
 
     private static bool MarkShown(TutorialCursor t) => t.click!.SceneObject.ActiveSelf;
 
-    private static int RunningSequences(PlayerGame game)
+    private static int RunningSequences(TestGame game)
     {
         var tweens = new List<Tween>();
         game.Scene.Tweens.CollectActive(tweens);
