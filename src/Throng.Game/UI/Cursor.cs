@@ -36,6 +36,10 @@ public sealed class Cursor : Component
 
     protected override void OnFirstFrame()
     {
+        if (!MissingPart.Check(this, cursor, "the cursor image object (cursor)"))
+        {
+            return;
+        }
         _gameConfig = ServiceLocator._gameConfig;
         cursorInUse = _gameConfig?.Other.enableTheCursor ?? false;
         animSpeed = _gameConfig?.Other.cursorAnimCoef ?? 1f;

@@ -21,6 +21,14 @@ public sealed class FingerDirection : Component
     [NotSerialized]
     public bool useFingerDirection = true;
 
+    protected override void OnFirstFrame()
+    {
+        if (MissingPart.Check(this, externalCircle, "the ring (externalCircle)"))
+        {
+            MissingPart.Check(this, internalCircle, "the dot (internalCircle)");
+        }
+    }
+
     protected override void OnFrame()
     {
         if (!useFingerDirection || externalCircle is null)

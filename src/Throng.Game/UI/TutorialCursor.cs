@@ -108,11 +108,13 @@ public sealed partial class TutorialCursor : Component
 
     protected override void OnFirstFrame()
     {
-        if (_gameManager is not null)
+        if (!MissingPart.Check(this, _gameManager, "its services; place it in the scene the container starts")
+            || !MissingPart.Check(this, handCursor, "the hand (handCursor)"))
         {
-            _gameManager.OnStart += MoveInfinitiveTutorial;
-            _gameManager.OnStart += StartRepeating;
+            return;
         }
+        _gameManager.OnStart += MoveInfinitiveTutorial;
+        _gameManager.OnStart += StartRepeating;
         sequence = Scene.Tweens.CreateSequence().SetOwner(SceneObject);
         handCursor?.SceneObject.SetActive(false);
         MoveInfinitiveTutorial();
