@@ -11,13 +11,13 @@ namespace Throng.Desktop.Debug;
 /// <summary>
 /// The in-game debug panel: the options registry's objects by category, with floats and bools
 /// edited live and buttons run at once, a read-only line of what a tester asks first (frame time,
-/// figures, level and state) and the motion stand. Closed, it is only a small button in the top
-/// left corner; F1 or a tap on that button opens and closes it.
+/// figures, level and state) and the motion stand. Closed, it is only a small button in the bottom
+/// left corner (the top corners hold the game's badges); F1 or a tap on that button opens and closes it.
 /// </summary>
 internal sealed class DebugPanel(GameSession session, OptionsRegistry registry) : IPanelTarget, IDisposable
 {
-    /// <summary>The corner button, in pixels from the top left.</summary>
-    public static readonly Rectangle CornerButton = new(8, 8, 44, 44);
+    private const float ButtonSize = 44f;
+    private const float ButtonMargin = 8f;
 
     private static readonly string[] SchemeNames = Enum.GetNames<MotionScheme>();
     private static readonly string[] ForceNames = Enum.GetNames<PlayerControlTypes.ForceApplyType>();
@@ -28,6 +28,7 @@ internal sealed class DebugPanel(GameSession session, OptionsRegistry registry) 
     private Vector2 _windowMin;
     private Vector2 _windowMax;
     private bool _cornerPressed;
+    private float _screenHeight;
 
     // An open list of choices takes the next press wherever it lands (a press outside closes it).
     private bool _popupOpen;
@@ -73,8 +74,14 @@ internal sealed class DebugPanel(GameSession session, OptionsRegistry registry) 
         _cornerPressed = false;
     }
 
-    private static bool OnCornerButton(Vector2 p) =>
-        p.X >= CornerButton.X && p.Y >= CornerButton.Y && p.X <= CornerButton.X + CornerButton.Width && p.Y <= CornerButton.Y + CornerButton.Height;
+    /// <summary>The corner button, in pixels from the top left, for the window's last drawn height.</summary>
+    public Rectangle CornerButton => new(ButtonMargin, _screenHeight - ButtonMargin - ButtonSize, ButtonSize, ButtonSize);
+
+    private bool OnCornerButton(Vector2 p)
+    {
+        var b = CornerButton;
+        return p.X >= b.X && p.Y >= b.Y && p.X <= b.X + b.Width && p.Y <= b.Y + b.Height;
+    }
 
     /// <summary>Notes the cost of the frame just stepped and drawn, for the read-only line.</summary>
     public void Measured(double stepMs, double drawMs) => _stats.Add(stepMs, drawMs);
@@ -82,6 +89,7 @@ internal sealed class DebugPanel(GameSession session, OptionsRegistry registry) 
     /// <summary>Draws the panel (or only its corner button) over the frame; call inside the window's drawing.</summary>
     public void Draw(float deltaSeconds)
     {
+        _screenHeight = Raylib.GetScreenHeight();
         DrawCornerButton();
         if (!IsOpen)
         {
