@@ -1,7 +1,7 @@
 using Throng.Engine.Content;
 using Throng.Game.Config;
 using Throng.Game.Flow;
-using Throng.Game.Tests.Flow;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.Config;
 
@@ -51,7 +51,7 @@ public sealed class GameConfigTests
 
     private static void ExpectFault(TestContent content, string expected)
     {
-        var fault = Assert.Throws<ContentException>(() => GameHarness.Start(content));
+        var fault = Assert.Throws<ContentException>(() => new GameFixture { Content = content }.Start());
 
         Assert.Contains(expected, fault.Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', fault.Message);

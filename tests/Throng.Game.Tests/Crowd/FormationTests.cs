@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throng.Engine.Mathematics;
 using Throng.Game.Crowd;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.Crowd;
 
@@ -15,9 +16,9 @@ public sealed class FormationTests
     [InlineData(22, 2f, 20f)]
     public void Places_stand_on_rings_pushed_only_outward_and_clockwise(int index, float radius, float angle)
     {
-        var crowd = new CrowdScene();
+        var crowd = GameFixture.Crowds.StartCrowdScene();
         var group = crowd.Crowd(Vector3.Zero, followers: 22, crowd.Blue, layer: 8);
-        var member = CrowdScene.Member(group.GetUnits[index]);
+        var member = TestGame.Member(group.GetUnits[index]);
 
         var widest = 0f;
         for (var draw = 0; draw < 300; draw++)
@@ -34,13 +35,30 @@ public sealed class FormationTests
     }
 
     [Fact]
+    public void A_follower_listed_twice_takes_the_place_of_its_first_listing_when_places_close_up()
+    {
+        var crowd = GameFixture.Crowds.StartCrowdScene();
+        var group = crowd.Crowd(Vector3.Zero, followers: 3, crowd.Blue, layer: 8);
+        var (twice, second, gone) = (group.GetUnits[1], group.GetUnits[2], group.GetUnits[3]);
+        group.Add(twice); // Add does not look for duplicates: [leader, twice, second, gone, twice]
+
+        group.DestroyUnit(gone); // [leader, twice, second, twice]; places close up a second later
+        crowd.Run(1.2f);
+
+        // Index 1 stands at 0 degrees and index 2 at 45, each pushed clockwise by at most about 10;
+        // the second listing (index 3) would be 90.
+        Assert.InRange(Angle(twice), 0f, 10.3f);
+        Assert.InRange(Angle(second), 45f, 55.3f);
+    }
+
+    [Fact]
     public void Followers_keep_their_places_in_world_axes_and_face_the_leaders_heading()
     {
-        var crowd = new CrowdScene();
+        var crowd = GameFixture.Crowds.StartCrowdScene();
         var group = crowd.Crowd(Vector3.Zero, followers: 3, crowd.Blue, layer: 8);
         var leader = group.GetUnits[0];
         var follower = group.GetUnits[1];
-        var place = CrowdScene.Member(follower).OffSet;
+        var place = TestGame.Member(follower).OffSet;
 
         leader.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(0f, 180f, 0f));
         leader.Transform.Position = new Vector3(0f, 0f, 10f);
@@ -48,6 +66,12 @@ public sealed class FormationTests
 
         Assert.True(Vector3.DistanceSquared(follower.Transform.Position, leader.Transform.Position + place) <= 0.1f);
         Assert.Equal(leader.Transform.Rotation, follower.Transform.Rotation);
-        Assert.False(CrowdScene.Animator(follower).GetBool(UnitAnimation.Running));
+        Assert.False(TestGame.Animator(follower).GetBool(UnitAnimation.Running));
+    }
+
+    private static float Angle(Unit unit)
+    {
+        var place = TestGame.Member(unit).OffSet;
+        return EulerAngles.Wrap360(MathF.Atan2(place.X, place.Z) * EulerAngles.RadToDeg);
     }
 }

@@ -1,14 +1,8 @@
 using Throng.Engine.Content;
-using Throng.Engine.Core;
 using Throng.Engine.Scenes;
-using Throng.Engine.Settings;
-using Throng.Game.Analytics;
 using Throng.Game.Control;
-using Throng.Game.Flow;
 using Throng.Game.LevelObjects;
-using Throng.Game.Tests.Analytics;
-using Throng.Game.Tests.Config;
-using Throng.Game.Tests.Control;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.Flow;
 
@@ -29,7 +23,7 @@ public sealed class MissingPartTests
     {
         var content = new TestContent { [file] = text };
 
-        var fault = Assert.Throws<ContentException>(() => GameHarness.Start(content));
+        var fault = Assert.Throws<ContentException>(() => new GameFixture { Content = content }.Start());
 
         Assert.StartsWith(expected, fault.Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', fault.Message);
@@ -50,18 +44,11 @@ public sealed class MissingPartTests
         };
         content["scenes/main.json"] = File.ReadAllText(Path.Combine(ShippedContent.FolderPath, "scenes/main.json"))
             .Replace("\"type\": \"Camera\", \"fields\": {", "\"type\": \"Camera\", \"fields\": { \"IsMain\": false,", StringComparison.Ordinal);
-        var scene = new Scene(seed: 3);
-        var log = new LogRecorder(scene.Log);
-        GameStartup.Run(scene, GameStartup.OpenContent(content), container =>
-        {
-            container.Bind<IStoredSettings>().ToInstance(new MemorySettings());
-            container.Bind<IGameAnalyticsService>().ToInstance(new RecordingGameAnalytics());
-            container.Bind<IAppEventsService>().ToInstance(new ScriptedAppEvents());
-        });
+        var game = new GameFixture { Content = content, Seed = 3 }.Start();
 
         for (var i = 0; i < 30; i++)
         {
-            scene.Step(1f / 60f);
+            game.Scene.Step(1f / 60f);
         }
 
         Assert.Equal(
@@ -70,7 +57,7 @@ public sealed class MissingPartTests
                 "Finish on 'Level 1/Finish': missing a main camera in the scene; switched off.",
                 "Player on 'Level 1/Player': missing a main camera in the scene; switched off.",
             ],
-            log.Errors.Order());
-        Assert.All(new Component[] { scene.FindFirst<Player>()!, scene.FindFirst<Enemy>()!, scene.FindFirst<Finish>()! }, c => Assert.False(c.Enabled));
+            game.Log.Errors.Order());
+        Assert.All(new Component[] { game.Scene.FindFirst<Player>()!, game.Scene.FindFirst<Enemy>()!, game.Scene.FindFirst<Finish>()! }, c => Assert.False(c.Enabled));
     }
 }
