@@ -2,20 +2,21 @@ using System.Numerics;
 using Throng.Engine.Input;
 using Throng.Game.Crowd;
 using Throng.Game.Flow;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.Control;
 
 public sealed class SteeringTests
 {
-    private const float Step = PlayerGame.Velocity * PlayerGame.Frame;
+    private const float Step = ShippedContent.TestLevelVelocity * GameFixture.DefaultFrame;
 
     // A rival crowd far off on the +x side, for a fight to aim at.
     private const string Rival = """{ "template": "templates/enemy.json", "name": "Rival", "position": [20, 0, 0] }""";
 
     // The tap at (270, 480) starts play; a new press at (200, 200) is the joystick's centre.
-    private static PlayerGame Playing()
+    private static TestGame Playing()
     {
-        var game = PlayerGame.Start(Rival);
+        var game = GameFixture.OnTestLevel(Rival).Start();
         game.Tap();
         Assert.Equal(State.Playing, game.Game.ActiveState);
         return game;
@@ -41,13 +42,13 @@ public sealed class SteeringTests
         game.Step(12);
         // The leader heads the drag's way: right is +x, up the screen is +z.
         var facing = turns ? Vector3.Normalize(new Vector3(dx, 0f, dy)) : Vector3.UnitZ;
-        Assert.True(Vector3.Dot(PlayerGame.Flat(game.Leader.Forward), facing) > 0.95f, $"faces {game.Leader.Forward}");
+        Assert.True(Vector3.Dot(TestGame.Flat(game.Leader.Forward), facing) > 0.95f, $"faces {game.Leader.Forward}");
     }
 
     [Fact]
     public void A_short_upward_drag_runs_the_leader_straight_up_the_track_to_a_far_finish()
     {
-        var game = PlayerGame.StartWithFinishAt(new Vector3(0f, 0f, 70f));
+        var game = GameFixture.OnTestLevel(new Vector3(0f, 0f, 70f)).Start();
         game.Tap();
         game.Down(200, 200);
         game.MoveTo(200, 240); // 40 px up: as a point in the world it would lie at z = 40
@@ -70,7 +71,7 @@ public sealed class SteeringTests
     [InlineData(-100f, -1f)]
     public void A_sideways_drag_deep_in_a_level_turns_the_leader_sideways_not_backwards(float dx, float side)
     {
-        var game = PlayerGame.StartWithFinishAt(new Vector3(0f, 0f, 90f));
+        var game = GameFixture.OnTestLevel(new Vector3(0f, 0f, 90f)).Start();
         game.Tap();
         game.Leader.Position = new Vector3(0f, 0f, 50f);
         game.Down(200, 200);
@@ -78,7 +79,7 @@ public sealed class SteeringTests
         game.MoveTo(200 + dx, 200);
         game.Step(30);
 
-        var forward = PlayerGame.Flat(game.Leader.Forward);
+        var forward = TestGame.Flat(game.Leader.Forward);
         Assert.True(forward.X * side > 0.99f, $"faces {forward}");
         Assert.True(game.Leader.Position.X * side > 2f, $"ran to {game.Leader.Position}");
         Assert.True(game.Leader.Position.Z > 49.9f, $"ran back to {game.Leader.Position}");
@@ -99,7 +100,7 @@ public sealed class SteeringTests
         game.GameConfig.UnitsConfig.Velocity = 12f;
         before = game.Leader.Position;
         game.Step();
-        Assert.Equal(forward.X * 12f * PlayerGame.Frame, game.Leader.Position.X - before.X, 4);
+        Assert.Equal(forward.X * 12f * GameFixture.DefaultFrame, game.Leader.Position.X - before.X, 4);
     }
 
     [Fact]
@@ -148,16 +149,16 @@ public sealed class SteeringTests
         game.Down(270, 200);
         game.MoveTo(400, 480);
 
-        game.Crowd.IsAttack = false;
+        game.PlayerCrowd.IsAttack = false;
         game.Step();
 
         // Measured from the tap: (130, 0), a turn toward +x. From the later press it would be (130, 280).
         Assert.True(game.IsTweening(game.Leader));
         game.Step(12);
-        Assert.True(PlayerGame.Flat(game.Leader.Forward).X > 0.95f, $"faces {game.Leader.Forward}");
+        Assert.True(TestGame.Flat(game.Leader.Forward).X > 0.95f, $"faces {game.Leader.Forward}");
     }
 
-    private static void Close(PlayerGame game, Gate gate)
+    private static void Close(TestGame game, Gate gate)
     {
         switch (gate)
         {
@@ -166,11 +167,11 @@ public sealed class SteeringTests
                 Assert.Equal(State.Complete, game.Game.ActiveState);
                 break;
             case Gate.LeaderKnockedDown:
-                game.Crowd.GetUnits[0].SetUnitType = UnitType.Inactive;
+                game.PlayerCrowd.GetUnits[0].SetUnitType = UnitType.Inactive;
                 break;
             case Gate.CrowdFighting:
-                game.Crowd.TargetEnemy = game.Scene.FindFirst<Game.LevelObjects.Enemy>()!.GetUnitGroup;
-                game.Crowd.IsAttack = true;
+                game.PlayerCrowd.TargetEnemy = game.Scene.FindFirst<Game.LevelObjects.Enemy>()!.GetUnitGroup;
+                game.PlayerCrowd.IsAttack = true;
                 break;
         }
     }

@@ -5,7 +5,7 @@ using Throng.Engine.Scenes;
 using Throng.Engine.UI;
 using Throng.Game.Hosting;
 using Throng.Game.LevelObjects;
-using Throng.Game.Tests.Crowd;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.LevelObjects;
 
@@ -13,7 +13,7 @@ public sealed class DoorTests
 {
     private static (StaticTargets Targets, Door Door) Ready(float heals, int walls = 3, float scaleZ = 1f)
     {
-        var targets = new StaticTargets(new CrowdScene());
+        var targets = new StaticTargets(GameFixture.Crowds.StartCrowdScene());
         var door = targets.Door(heals, walls, scaleZ);
         targets.Crowd.Step();
         return (targets, door);
@@ -175,7 +175,7 @@ public sealed class DoorTests
         targets.Crowd.Run(2.5f);
         Assert.InRange(door.Transform.Position.Y, -1.4f, -0.1f);
         targets.Crowd.RunUntil(() => door.SceneObject.IsDestroyed, 3f);
-        Assert.InRange(targets.Crowd.Time - brokenAt, 8f - CrowdScene.Frame, 8f + (2 * CrowdScene.Frame));
+        Assert.InRange(targets.Crowd.Time - brokenAt, 8f - GameFixture.CrowdFrame, 8f + (2 * GameFixture.CrowdFrame));
         Assert.Equal(1, targets.Count(GameEventKind.DoorBroken));
     }
 

@@ -1,24 +1,22 @@
 using System.Globalization;
 using System.Numerics;
-using Throng.Engine.Content;
 using Throng.Engine.Physics;
 using Throng.Engine.Scenes;
 using Throng.Game.Hosting;
 using Throng.Game.LevelObjects;
-using Throng.Game.Tests.Control;
-using Throng.Game.Tests.Crowd;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.LevelObjects;
 
 /// <summary>
-/// Doors and capture points of chosen hit points in a <see cref="CrowdScene"/>, made from small
+/// Doors and capture points of chosen hit points in a crowd scene (<see cref="GameFixture.StartCrowdScene"/>), made from small
 /// templates written here (the captive is the shipped unit), with the game's notices recorded.
 /// </summary>
 internal sealed class StaticTargets
 {
     private readonly ShippedContent _files = [];
 
-    public StaticTargets(CrowdScene crowd)
+    public StaticTargets(TestGame crowd)
     {
         Crowd = crowd;
         crowd.Scene.Events<GameEvent>().Subscribe((in GameEvent e) => Events.Add(e));
@@ -26,7 +24,7 @@ internal sealed class StaticTargets
         _files["effects/burst.json"] = """{ "name": "Burst", "position": [0, 1, 0.5], "components": [ { "type": "ParticleEffect" } ] }""";
     }
 
-    public CrowdScene Crowd { get; }
+    public TestGame Crowd { get; }
 
     public List<GameEvent> Events { get; } = [];
 
@@ -82,7 +80,7 @@ internal sealed class StaticTargets
     /// <summary>A plain object that stands for the unit that strikes.</summary>
     public Transform Striker(Vector3 position)
     {
-        var striker = Crowd.Scene.CreateObject("Striker", Crowd.Level);
+        var striker = Crowd.Scene.CreateObject("Striker", Crowd.Level!);
         striker.Transform.Position = position;
         return striker.Transform;
     }
@@ -90,16 +88,16 @@ internal sealed class StaticTargets
     /// <summary>A slab of static ground whose top is y = 0.</summary>
     public void Ground()
     {
-        var ground = Crowd.Scene.CreateObject("Ground", Crowd.Level);
+        var ground = Crowd.Scene.CreateObject("Ground", Crowd.Level!);
         ground.AddComponent(new BoxCollider { Size = new Vector3(40f, 1f, 40f), Center = new Vector3(0f, -0.5f, 0f) });
     }
 
     private T Place<T>(string path, Vector3 position)
         where T : Component
     {
-        var library = new ContentLibrary(_files, [typeof(Door).Assembly]);
+        var library = _files.Library();
         var root = library.LoadTemplate(path).Root;
-        var copy = Crowd.Container.Instantiate(root, position, root.Transform.LocalRotation, Crowd.Level.Transform);
+        var copy = Crowd.Container.Instantiate(root, position, root.Transform.LocalRotation, Crowd.Level!.Transform);
         return copy.GetComponent<T>()!;
     }
 
