@@ -92,6 +92,14 @@ internal sealed class StaticTargets
         ground.AddComponent(new BoxCollider { Size = new Vector3(40f, 1f, 40f), Center = new Vector3(0f, -0.5f, 0f) });
     }
 
+    /// <summary>Places a template written by the test.</summary>
+    public T Place<T>(string json, string path = "custom.json")
+        where T : Component
+    {
+        _files[path] = json;
+        return Place<T>(path, Vector3.Zero);
+    }
+
     private T Place<T>(string path, Vector3 position)
         where T : Component
     {
