@@ -41,9 +41,6 @@ public sealed class СaptureUnit : Component, IStaticDamage, IStateSummary
     /// <summary>True from the hit that brings the live hit points to 0 or below.</summary>
     public bool IsDestroy => _isDestroy;
 
-    /// <summary>The live hit points, lowered at once by every hit.</summary>
-    public float GetHeals => _heals;
-
     /// <summary>The hit points the label and the bar show, lowered 0.7 s after each hit.</summary>
     public float ShownHeals => _lastHeals;
 
