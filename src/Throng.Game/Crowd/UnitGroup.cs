@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using System.Text;
 using System.Runtime.InteropServices;
+using System.Text;
 using Throng.Engine.Content;
 using Throng.Engine.Mathematics;
 using Throng.Engine.Rendering;
