@@ -115,7 +115,7 @@ public sealed class СaptureUnit : Component, IStaticDamage, IStateSummary
         if (_unit is { IsDestroyed: false })
         {
             _unit.SetUnitType = UnitType.Neutral;
+            GameEvent.Raise(GameEventKind.CaptiveFreed, _unit.SceneObject);
         }
-        GameEvent.Raise(GameEventKind.CaptiveFreed, SceneObject);
     }
 }
