@@ -16,8 +16,8 @@ namespace Throng.Game.LevelObjects;
 /// the bar above the pen. When the shown hit points run out the pen bursts, the bar and the label
 /// go blank and the captive becomes a loose neutral unit that any crowd can pick up.
 /// </summary>
-// The first letter is the Cyrillic С (U+0421): content names the class so; do not "fix" it.
 [RequiresComponent(typeof(Collider))]
+// The first letter is the Cyrillic С (U+0421): content names the class so; do not "fix" it.
 public sealed class СaptureUnit : Component, IStaticDamage, IStateSummary
 {
     private static readonly Wait ShownDelay = Wait.Seconds(0.7f);
