@@ -84,7 +84,7 @@ public static class Program
         }
         var report = options.Headless
             ? HeadlessRunner.Run(driver, options.Frames, autoplayer is null ? null : autoplayer.Queue)
-            : RealTimeRunner.Run(driver, options.Frames, options.TargetFps, fixedStep: script is not null || recorder is not null, font, options.ScreenshotPath, options.WindowSize, presentation, autoplayer is null ? null : autoplayer.Queue);
+            : RealTimeRunner.Run(driver, options.Frames, options.TargetFps, fixedStep: script is not null || recorder is not null, font, options.ScreenshotPath, options.WindowSize, presentation, session, autoplayer is null ? null : autoplayer.Queue);
         WriteDump(options, session);
         log.Info(report.ToString());
         return 0;

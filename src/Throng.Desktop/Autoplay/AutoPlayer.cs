@@ -150,7 +150,8 @@ public sealed class AutoPlayer
     {
         if (!_finger.IsDown)
         {
-            _anchor = new Vector2(input.ScreenSize.X * 0.5f, input.ScreenSize.Y * 0.3f);
+            var screen = _scene.Input.ScreenSize;
+            _anchor = new Vector2(screen.X * 0.5f, screen.Y * 0.3f);
             _finger.Press(input, _anchor);
             _lastCheckedAt = _view.Leader;
             return;
