@@ -6,7 +6,7 @@ namespace Throng.Desktop.Autoplay;
 
 /// <summary>
 /// Picks the leader's next goal the way a decent player would: a rival crowd clearly smaller than
-/// its own is worth a fight, a loose figure close by and not behind is worth a short detour (a
+/// its own is worth a fight, a captive's pen or a loose figure close by and not behind is worth a short detour (a
 /// shorter one while a rival is as near the finish), and otherwise the finish. The careless player
 /// always picks the finish.
 /// </summary>
@@ -19,6 +19,7 @@ internal sealed class GoalChooser(AutoplayStyle style)
     private const float FigureReach = 9f;
     private const float FigureReachWhileRacing = 4f;
     private const float FightReach = 14f;
+    private const float CaptiveReach = 12f;
     private const float DangerReach = 14f;
 
     private readonly HashSet<Unit> _ignored = [];
@@ -67,6 +68,21 @@ internal sealed class GoalChooser(AutoplayStyle style)
             return goal;
         }
         var reach = racing ? FigureReachWhileRacing : FigureReach;
+        foreach (var target in view.Targets)
+        {
+            // A captive is freed by hitting its pen: worth it when the crowd outnumbers the pen's hit points.
+            if (target is not СaptureUnit pen || pen.IsDestroy || pen.IsDestroyed || size <= pen.ShownHeals + 2f)
+            {
+                continue;
+            }
+            var offset = Flat(pen.Transform.Position - leader);
+            var d = offset.Length();
+            if (d < CaptiveReach && d < best && Vector3.Dot(offset, towardFinish) > -2f)
+            {
+                best = d;
+                goal = pen.Transform.Position;
+            }
+        }
         Unit? chase = null;
         foreach (var unit in view.Units)
         {
