@@ -55,6 +55,9 @@ internal sealed class CrowdScene
 
     public Scene Scene { get; }
 
+    /// <summary>The inert unit template the neutral units are made from.</summary>
+    public SceneObject NeutralTemplate => _unitTemplate;
+
     public EngineContainer Container { get; }
 
     public GameConfig Config { get; }
