@@ -41,7 +41,7 @@ public sealed class FogMask : Component
         if (gameConfig is null || cameraTransform is null)
         {
             var missing = gameConfig is null ? "the configuration (made before start-up)" : "a main camera in the scene";
-            Scene.Log.Error($"{nameof(FogMask)} on '{SceneObject.Path}' has no {missing}; its components stay as they are.");
+            Scene.Log.Error($"{nameof(FogMask)} on '{SceneObject.Path}' needs {missing}; its components stay as they are.");
             Enabled = false;
         }
     }
