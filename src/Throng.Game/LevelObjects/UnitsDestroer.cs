@@ -20,7 +20,8 @@ public sealed class UnitsDestroer : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (other.SceneObject.GetComponent<Unit>() is not { } unit)
+        // A unit already on its way out (felled by this or another volume) is not felled twice.
+        if (other.SceneObject.GetComponent<Unit>() is not { } unit || unit.SceneObject.IsDestroyScheduled)
         {
             return;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Engine.Mathematics;
 using Throng.Game.Crowd;
 using Throng.Game.Hosting;
 
@@ -67,5 +68,26 @@ public sealed class UnitsDestroerTests
         Assert.False(captive.SceneObject.IsDestroyed);
         Assert.Equal(UnitType.Inactive, captive.GetUnitType);
         Assert.True(loose.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_fast_spinning_bar_fells_a_figure_it_passes_over_between_two_physics_steps()
+    {
+        var level = new LevelObjectScene();
+        level.Crowd.Config.UnitsConfig.NeutralUnitVelocity = 0f;
+        // Three turns a second: 21.6 degrees a step, while the bar and a figure overlap over less than 15.
+        var bar = level.KillVolume(HazardAt, new Vector3(8f, 1f, 0.3f), spinsPerSecond: 3f, spinning: true);
+        var standing = level.Crowd.NeutralUnit(new Vector3(-20f, 0f, 0f));
+        level.Crowd.Step();
+
+        // Halfway between the bar's pose now and its pose one step on.
+        var halfway = bar.Transform.EulerAngles.Y + 10.8f;
+        standing.Transform.Position = HazardAt + Vector3.Transform(new Vector3(3.5f, 0f, 0f), EulerAngles.ToQuaternion(new Vector3(0f, halfway, 0f)));
+        level.Crowd.Step(2);
+
+        Assert.True(standing.SceneObject.IsDestroyScheduled);
+        level.Crowd.Run(0.5f);
+        Assert.True(standing.SceneObject.IsDestroyed);
+        Assert.Equal(1, level.NoticesOf(GameEventKind.UnitKilled));
     }
 }
