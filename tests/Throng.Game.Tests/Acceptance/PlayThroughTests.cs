@@ -80,6 +80,37 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Empty(play.Errors.Errors);
     }
 
+    [Fact]
+    public void Level_four_the_crowd_runs_through_the_better_gate_of_each_row_and_triples_each_time()
+    {
+        var play = new PlayThrough(_data, levelIndex: 3, "level4-gates.txt");
+        play.RunTo(1);
+        var crowd = play.Player.GetUnitGroup;
+        var leader = play.Player.Transform;
+        var gates = play.Scene.FindAll<UnitsMultiplier>().ToDictionary(g => g.SceneObject.Name);
+
+        foreach (var (better, good) in new[] { ("Gate Better 1", "Gate Good 1"), ("Gate Better 2", "Gate Good 2") })
+        {
+            var gate = gates[better];
+            var before = 0;
+            play.RunUntil(() =>
+            {
+                before = crowd.UnitsNum;
+                return gate.isActivate;
+            }, 400);
+            Assert.True(before >= 8, $"only {before} units reached {better}");
+            // The units made on the crowd's spots have all joined a moment later.
+            play.RunTo(play.Scene.Time.FrameCount + 30);
+            Assert.Equal(3 * before, crowd.UnitsNum);
+            Assert.True(gate.SceneObject.IsDestroyed);
+            Assert.Equal("x2 armed", gates[good].Summary);
+        }
+
+        play.RunUntil(() => play.Storage.CurrentLevelIndex == 4, 300);
+        Assert.True(leader.Position.Z > 50f);
+        Assert.Empty(play.Errors.Errors);
+    }
+
     private static Material? Look(Unit unit) => unit.GetComponentInChildren<MeshRenderer>()!.SharedMaterial;
 
     private sealed class PlayThrough
