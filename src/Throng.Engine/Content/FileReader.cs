@@ -32,6 +32,7 @@ internal sealed partial class FileReader
     {
         _root = ReadObject(element, "");
         ResolveReferences();
+        CheckRequiredNeighbours();
         return _root;
     }
 
@@ -74,6 +75,7 @@ internal sealed partial class FileReader
             obj = new SceneObject("Object");
         }
         ApplyObjectValues(obj, element, at);
+        _built.Add((obj, at));
         if (element.TryGetProperty("id", out var id))
         {
             Register(id, obj, ContentPointer.Append(at, "id"));

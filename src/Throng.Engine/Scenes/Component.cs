@@ -45,6 +45,9 @@ public abstract class Component
 
     internal bool Created { get; set; }
 
+    /// <summary>Whether <see cref="MissingPart"/> already logged this component's missing part.</summary>
+    internal bool MissingPartReported { get; set; }
+
     internal bool Started { get; set; }
 
     /// <summary>Whether the enabled callback has run without a matching disabled callback yet.</summary>

@@ -16,6 +16,9 @@ namespace Throng.Game.Control;
 /// object) leads it. A finger held on the screen runs the leader forward; dragging away from the
 /// press point turns it. The main camera follows at a fixed offset and a label shows the crowd's size.
 /// </summary>
+[RequiresComponent(typeof(Unit))]
+[RequiresComponent(typeof(UnitGroup))]
+[RequiresComponent(typeof(CharacterController))]
 public sealed class Player : Component
 {
     // Drags of up to this many pixels on both axes only run the leader straight on.
@@ -48,15 +51,17 @@ public sealed class Player : Component
 
     protected override void OnFirstFrame()
     {
-        _unitGroup = GetComponent<UnitGroup>() ?? throw Missing("a UnitGroup on the same object");
-        _textLabel = CrowdSizeLabel.FindOn(SceneObject) ?? throw Missing("a world-space TextLabel on the object or below it");
-        _crowdSize = new CrowdSizeLabel(_textLabel);
-        _chController = GetComponent<CharacterController>() ?? throw Missing("a CharacterController on the same object");
-        _camera = Camera.Main(Scene) ?? throw Missing("a main camera in the scene");
-        if (_gameConfig is null || _gameManager is null)
+        if (!MissingPart.Check(this, _gameConfig, "its services; make it through the container")
+            || !MissingPart.Check(this, _gameManager, "its services; make it through the container")
+            || !MissingPart.Check(this, GetComponent<Unit>(), "a Unit on the same object")
+            || !MissingPart.Check(this, _unitGroup = GetComponent<UnitGroup>(), "a UnitGroup on the same object")
+            || !MissingPart.Check(this, _textLabel = CrowdSizeLabel.FindOn(SceneObject), "a world-space TextLabel on the object or below it")
+            || !MissingPart.Check(this, _chController = GetComponent<CharacterController>(), "a CharacterController on the same object")
+            || !MissingPart.Check(this, _camera = Camera.Main(Scene), "a main camera in the scene"))
         {
-            throw Missing("its services; it must be made through the container");
+            return;
         }
+        _crowdSize = new CrowdSizeLabel(_textLabel);
     }
 
     protected override void OnFrame()
@@ -103,7 +108,4 @@ public sealed class Player : Component
         var step = _velocity * Scene.Time.DeltaTime;
         _chController!.Move(new Vector3(forward.X * step, 0f, forward.Z * step));
     }
-
-    private InvalidOperationException Missing(string what) =>
-        new($"{nameof(Player)} on '{SceneObject.Path}' needs {what}.");
 }

@@ -101,20 +101,15 @@ public sealed partial class Unit : Component, ICoroutineRunner
 
     protected override void OnFirstFrame()
     {
-        if (_gameConfig is null || _gameManager is null)
+        if (!MissingPart.Check(this, _gameConfig as GameConfig, "its services; make units through the container")
+            || !MissingPart.Check(this, _gameManager as GameManager, "its services; make units through the container")
+            || !MissingPart.Check(this, _animator = GetComponentInChildren<AnimationController>(), "an AnimationController on it or below it")
+            || !MissingPart.Check(this, _renderer = GetComponentInChildren<Renderer>(), "a Renderer on it or below it"))
         {
-            Scene.Log.Error($"Unit '{SceneObject.Path}' was made without injection; make units through the container.");
-            Enabled = false;
             return;
         }
         UnitGroup = GetComponentInParent<UnitGroup>();
-        _animator = GetComponentInChildren<AnimationController>();
-        _renderer = GetComponentInChildren<Renderer>();
-        if (_animator is null || _renderer is null)
-        {
-            Scene.Log.Error($"Unit '{SceneObject.Path}' needs an AnimationController and a Renderer on it or below it.");
-        }
-        _animator?.SetFloat(UnitAnimation.Random, Scene.Random.Range(0f, 1f));
+        _animator.SetFloat(UnitAnimation.Random, Scene.Random.Range(0f, 1f));
         if (GetComponent<UnitGroup>() is { } crowd)
         {
             // The object that carries a crowd is that crowd's leader, first in its list.

@@ -1,5 +1,6 @@
 using Throng.Engine.Container;
 using Throng.Engine.Content;
+using Throng.Engine.Scenes;
 using Throng.Game.Analytics;
 using Throng.Game.Config;
 using Throng.Game.Levels;
@@ -75,7 +76,8 @@ public sealed class BootInstaller : Installer
         Container.Bind<UnitFactory>().AsSingle();
     }
 
+    // GameStartup refuses such a scene file before this runs; an installer placed by code is refused here.
     private T Required<T>(T? reference, string field)
         where T : class => reference ?? throw new ContainerException(
-            $"{nameof(BootInstaller)} on '{SceneObject.Path}' has no {field}; set it in the scene.");
+            $"{MissingPart.Describe(this, $"its {field} reference")}; the scene cannot start.");
 }

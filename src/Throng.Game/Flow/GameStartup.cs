@@ -34,7 +34,10 @@ public static class GameStartup
         return container;
     }
 
-    /// <summary>An installer without its configuration or window controller is a fault of the scene file.</summary>
+    /// <summary>
+    /// An installer without its configuration or window controller is a fault of the scene file, and
+    /// the composition root cannot switch itself off: the scene is refused before anything is built.
+    /// </summary>
     private static void CheckInstallers(Template scene)
     {
         var installers = new List<BootInstaller>();
@@ -43,7 +46,7 @@ public static class GameStartup
         {
             if (installer.FirstUnsetReference is { } field)
             {
-                throw new ContentException(scene.Path, $"{PlaceOf(installer)}/fields/{field}", "the reference is not set");
+                throw new ContentException(scene.Path, $"{PlaceOf(installer)}/fields/{field}", $"{nameof(BootInstaller)} needs its {field} reference");
             }
         }
     }

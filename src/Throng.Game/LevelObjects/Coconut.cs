@@ -14,6 +14,7 @@ namespace Throng.Game.LevelObjects;
 /// drop, breaks into two halves that vanish 3 s later. Its template's rigid body starts kinematic
 /// and its halves hidden.
 /// </summary>
+[RequiresComponent(typeof(Rigidbody))]
 public sealed class Coconut : Component
 {
     private const float GrownScale = 3f;
@@ -38,8 +39,11 @@ public sealed class Coconut : Component
     /// <summary>Starts the coconut's life; the palm calls it right after making it.</summary>
     public void Play(float timeScale, float timeRespawn)
     {
-        _rigidbody = GetComponent<Rigidbody>();
-        _levelPrefab = GetComponentInParent<LevelPrefab>();
+        if (!MissingPart.Check(this, _rigidbody = GetComponent<Rigidbody>(), "a Rigidbody on the same object")
+            || !MissingPart.Check(this, _levelPrefab = GetComponentInParent<LevelPrefab>(), "a LevelPrefab on a level root above it"))
+        {
+            return;
+        }
         StartRoutine(WhileCoconut(timeScale, timeRespawn));
     }
 
@@ -48,12 +52,9 @@ public sealed class Coconut : Component
         Transform.LocalScale = Vector3.Zero;
         Transform.ScaleTo(GrownScale, timeScale);
         yield return Wait.Seconds(timeRespawn);
-        var level = _levelPrefab?.SceneObject;
+        var level = _levelPrefab!.SceneObject;
         SceneObject.SetParent(level);
-        if (_rigidbody is not null)
-        {
-            _rigidbody.IsKinematic = false;
-        }
+        _rigidbody!.IsKinematic = false;
         yield return Wait.Seconds(FallSeconds);
         _coconut?.SetActive(false);
         Release(_coconutPart1, level);
@@ -61,7 +62,7 @@ public sealed class Coconut : Component
         Scene.Destroy(SceneObject, GoneSeconds);
     }
 
-    private void Release(SceneObject? half, SceneObject? level)
+    private void Release(SceneObject? half, SceneObject level)
     {
         if (half is null)
         {

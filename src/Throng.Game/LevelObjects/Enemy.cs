@@ -11,6 +11,7 @@ namespace Throng.Game.LevelObjects;
 /// stands where the level puts it; its crowd fights the crowds that touch it through the units'
 /// own contact rule.
 /// </summary>
+[RequiresComponent(typeof(UnitGroup))]
 public sealed class Enemy : Component
 {
     private UnitGroup? _unitGroup;
@@ -23,14 +24,13 @@ public sealed class Enemy : Component
 
     protected override void OnFirstFrame()
     {
-        _unitGroup = GetComponent<UnitGroup>() ?? throw Missing("a UnitGroup on the same object");
-        _camera = Camera.Main(Scene) ?? throw Missing("a main camera in the scene");
-        _textLabel = CrowdSizeLabel.FindOn(SceneObject) ?? throw Missing("a world-space TextLabel on the object or below it");
-        _crowdSize = new CrowdSizeLabel(_textLabel);
+        if (MissingPart.Check(this, _unitGroup = GetComponent<UnitGroup>(), "a UnitGroup on the same object")
+            && MissingPart.Check(this, _camera = Camera.Main(Scene), "a main camera in the scene")
+            && MissingPart.Check(this, _textLabel = CrowdSizeLabel.FindOn(SceneObject), "a world-space TextLabel on the object or below it"))
+        {
+            _crowdSize = new CrowdSizeLabel(_textLabel);
+        }
     }
 
     protected override void OnFrame() => _crowdSize!.Show(_unitGroup!.UnitsNum, _camera!.Transform.Position);
-
-    private InvalidOperationException Missing(string what) =>
-        new($"{nameof(Enemy)} on '{SceneObject.Path}' needs {what}.");
 }

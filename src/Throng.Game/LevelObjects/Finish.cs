@@ -18,6 +18,7 @@ namespace Throng.Game.LevelObjects;
 /// finish and turns to the camera, the camera glides to its closing spot, and the crowd cheers a
 /// second later. Later arrivals change nothing.
 /// </summary>
+[RequiresComponent(typeof(Collider))]
 public sealed class Finish : Component
 {
     private const float WalkOnSeconds = 0.5f;
@@ -31,14 +32,21 @@ public sealed class Finish : Component
 #pragma warning restore CS0649, IDE0044
 
     private GameManager? _gameManager;
+    private Camera? _camera;
     private bool _isFinish;
 
     public void Construct(GameManager gameManager) => _gameManager = gameManager;
 
+    protected override void OnFirstFrame()
+    {
+        _ = MissingPart.Check(this, _gameManager, "its services; make it through the container")
+            && MissingPart.Check(this, _camera = Camera.Main(Scene), "a main camera in the scene");
+    }
+
     /// <summary>Walks the leader onto the finish, turns it to the camera and glides the camera to its closing spot.</summary>
     public void MoveToFinish(Transform unitTransform)
     {
-        var camera = MainCamera().Transform;
+        var camera = _camera!.Transform;
         var f = Transform.Position;
         var c = camera.Position;
         var y = unitTransform.Position.Y;
@@ -62,8 +70,7 @@ public sealed class Finish : Component
         {
             return;
         }
-        var gameManager = _gameManager ?? throw new InvalidOperationException(
-            $"{nameof(Finish)} on '{SceneObject.Path}' has no game manager; it must be made through the container.");
+        var gameManager = _gameManager!;
         if (gameManager.ActiveState != State.Playing)
         {
             return;
@@ -71,7 +78,7 @@ public sealed class Finish : Component
         var arriving = other.SceneObject;
         if (arriving.GetComponent<Player>() is { } player)
         {
-            MainCamera().SceneObject.GetComponentInChildren<ParticleEffect>()?.Play();
+            _camera!.SceneObject.GetComponentInChildren<ParticleEffect>()?.Play();
             MoveToFinish(player.Transform);
             StartRoutine(StartAnimate(player.GetUnitGroup));
             gameManager.Enter(State.Complete);
@@ -85,7 +92,4 @@ public sealed class Finish : Component
             _isFinish = true;
         }
     }
-
-    private Camera MainCamera() => Camera.Main(Scene) ?? throw new InvalidOperationException(
-        $"{nameof(Finish)} on '{SceneObject.Path}' needs a main camera in the scene.");
 }

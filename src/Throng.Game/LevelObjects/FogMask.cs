@@ -38,12 +38,9 @@ public sealed class FogMask : Component
 
     protected override void OnFirstFrame()
     {
-        if (gameConfig is null || cameraTransform is null)
-        {
-            var missing = gameConfig is null ? "the configuration (made before start-up)" : "a main camera in the scene";
-            Scene.Log.Error($"{nameof(FogMask)} on '{SceneObject.Path}' needs {missing}; its components stay as they are.");
-            Enabled = false;
-        }
+        // Switched off, it leaves its components as they are.
+        _ = MissingPart.Check(this, gameConfig, "the game configuration (the mask was made before start-up)")
+            && MissingPart.Check(this, cameraTransform, "a main camera in the scene");
     }
 
     protected override void OnFrame()

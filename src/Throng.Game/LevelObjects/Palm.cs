@@ -73,10 +73,10 @@ public sealed class Palm : Component
 
     protected override void OnFirstFrame()
     {
-        if (_target is null || _coconutPrefab is null || _parentCoconut is null)
+        if (!MissingPart.Check(this, _target, "the part that shakes (_target)")
+            || !MissingPart.Check(this, _coconutPrefab, "its coconut template (_coconutPrefab)")
+            || !MissingPart.Check(this, _parentCoconut, "the parent of hanging coconuts (_parentCoconut)"))
         {
-            Scene.Log.Error($"{nameof(Palm)} on '{SceneObject.Path}' needs _target, _coconutPrefab and _parentCoconut; it grows nothing.");
-            Enabled = false;
             return;
         }
         _trgetStartRotate = _target.EulerAngles;
@@ -85,9 +85,8 @@ public sealed class Palm : Component
 
     protected override void OnEnabled()
     {
-        if (_gameManager is null)
+        if (!MissingPart.Check(this, _gameManager, "its game manager; make it through the container"))
         {
-            Scene.Log.Error($"{nameof(Palm)} on '{SceneObject.Path}' was made without injection; make levels through the container.");
             return;
         }
         _gameManager.OnPlaying += Spawn;

@@ -67,14 +67,10 @@ public sealed class SpawnerUnits : Component, IStateSummary
 
     protected override void OnEnabled()
     {
-        if (_gameManager is null || _unitFactory is null)
+        if (!MissingPart.Check(this, _gameManager, "its services; make it through the container")
+            || !MissingPart.Check(this, _unitFactory, "its services; make it through the container")
+            || !MissingPart.Check(this, _unitGroup, "its zone (_unitGroup)"))
         {
-            Scene.Log.Error($"{nameof(SpawnerUnits)} on '{SceneObject.Path}' was made without injection; make levels through the container.");
-            return;
-        }
-        if (_unitGroup is null)
-        {
-            Scene.Log.Error($"{nameof(SpawnerUnits)} on '{SceneObject.Path}' has no zone (_unitGroup); it spawns nothing.");
             return;
         }
         _gameManager.OnPlaying += Spawn;

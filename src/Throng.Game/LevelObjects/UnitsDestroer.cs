@@ -10,6 +10,7 @@ namespace Throng.Game.LevelObjects;
 /// a spinning obstacle it also knocks a crowd's leader down; a plain one leaves leaders alone, and
 /// inactive figures (a captive) always pass.
 /// </summary>
+[RequiresComponent(typeof(Collider))]
 public sealed class UnitsDestroer : Component
 {
     // What the leader's role turns into 1 s down and then the configured time getting up.

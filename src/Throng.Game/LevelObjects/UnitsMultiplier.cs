@@ -14,6 +14,7 @@ namespace Throng.Game.LevelObjects;
 /// <c>_xMultiplier</c> − 1 new units on the spot of each of its units, which join through the
 /// contact rule; then the gate is gone. Neutral figures pass without firing it.
 /// </summary>
+[RequiresComponent(typeof(Collider))]
 public sealed class UnitsMultiplier : Component, IStateSummary
 {
     private const float RemoveDelaySeconds = 0.1f;
@@ -57,11 +58,9 @@ public sealed class UnitsMultiplier : Component, IStateSummary
 
     protected override void OnFirstFrame()
     {
-        _textLabel = GetComponentInChildren<TextLabel>();
-        if (_textLabel is null)
+        if (!MissingPart.Check(this, _unitFactory, "its unit factory; make it through the container")
+            || !MissingPart.Check(this, _textLabel = GetComponentInChildren<TextLabel>(), "a TextLabel on it or below it"))
         {
-            Scene.Log.Error($"{nameof(UnitsMultiplier)} on '{SceneObject.Path}' has no TextLabel on it or below it; the gate is switched off.");
-            Enabled = false;
             return;
         }
         _textLabel.Text = "X  " + _xMultiplier.ToString(CultureInfo.InvariantCulture);
@@ -69,13 +68,9 @@ public sealed class UnitsMultiplier : Component, IStateSummary
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (isActivate || other.SceneObject.GetComponent<Unit>() is not { } unit || unit.GetUnitType == UnitType.Neutral)
+        // A figure of no crowd (a captive that was never in one) has nobody to multiply.
+        if (isActivate || other.SceneObject.GetComponent<Unit>() is not { UnitGroup: not null } unit || unit.GetUnitType == UnitType.Neutral)
         {
-            return;
-        }
-        if (_unitFactory is null || unit.UnitGroup is null)
-        {
-            Scene.Log.Error($"{nameof(UnitsMultiplier)} on '{SceneObject.Path}' was made without injection or met a unit with no crowd; make levels through the container.");
             return;
         }
         isActivate = true;

@@ -28,11 +28,11 @@ public sealed class LevelCreator : Component
         {
             Scene.Destroy(_currentLevel);
         }
-        _currentLevel = Factory(_levelFactory).Create();
-        Factory(_playerFactory).Create();
+        if (MissingPart.Check(this, _levelFactory, "its factories; make it through the container")
+            && MissingPart.Check(this, _playerFactory, "its factories; make it through the container"))
+        {
+            _currentLevel = _levelFactory.Create();
+            _playerFactory.Create();
+        }
     }
-
-    private T Factory<T>(T? factory)
-        where T : class => factory ?? throw new InvalidOperationException(
-            $"{nameof(LevelCreator)} on '{SceneObject.Name}' was not given its factories; it must be made by the container.");
 }

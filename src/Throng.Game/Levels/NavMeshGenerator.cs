@@ -7,18 +7,16 @@ namespace Throng.Game.Levels;
 /// Bakes the navigation surface on its own object, once, before its first frame, so that enemy
 /// crowds find their paths over the level's static geometry before they move.
 /// </summary>
+[RequiresComponent(typeof(NavigationSurface))]
 public sealed class NavMeshGenerator : Component
 {
     private NavigationSurface? _navSurface;
 
     protected override void OnFirstFrame()
     {
-        _navSurface = GetComponent<NavigationSurface>();
-        if (_navSurface is null)
+        if (MissingPart.Check(this, _navSurface = GetComponent<NavigationSurface>(), "a NavigationSurface on the same object"))
         {
-            Scene.Log.Error($"NavMeshGenerator on '{SceneObject.Path}' has no NavigationSurface on its object, so nothing is baked.");
-            return;
+            _navSurface.Bake();
         }
-        _navSurface.Bake();
     }
 }

@@ -44,9 +44,13 @@ public sealed class UIController : Component
 
     protected override void OnFirstFrame()
     {
-        EditorReference.Require(this, _completeWindow, nameof(_completeWindow));
-        EditorReference.Require(this, _failedWindow, nameof(_failedWindow));
-        EditorReference.Require(this, _nextLevel, nameof(_nextLevel)).OnClick.AddListener(NextLevel);
-        EditorReference.Require(this, _restartLevel, nameof(_restartLevel)).OnClick.AddListener(RestartLevel);
+        if (MissingPart.Check(this, _completeWindow, $"its {nameof(_completeWindow)} reference")
+            && MissingPart.Check(this, _failedWindow, $"its {nameof(_failedWindow)} reference")
+            && MissingPart.Check(this, _nextLevel, $"its {nameof(_nextLevel)} reference")
+            && MissingPart.Check(this, _restartLevel, $"its {nameof(_restartLevel)} reference"))
+        {
+            _nextLevel.OnClick.AddListener(NextLevel);
+            _restartLevel.OnClick.AddListener(RestartLevel);
+        }
     }
 }

@@ -23,12 +23,10 @@ public sealed class UIEventBinding : Component
         if (trigger == UIEventTrigger.Click && _call is not null)
         {
             var button = GetComponent<Button>();
-            if (button is null)
+            if (MissingPart.Check(this, button, "a Button on the same object to wait for clicks on"))
             {
-                Scene.Log.Error($"UIEventBinding on '{SceneObject.Path}' waits for clicks, but its object has no Button.");
-                return;
+                button.OnClick.AddListener(_call);
             }
-            button.OnClick.AddListener(_call);
         }
     }
 
@@ -50,17 +48,17 @@ public sealed class UIEventBinding : Component
 
     private Action? Bind()
     {
-        if (target is null)
+        if (!MissingPart.Check(this, target, "its target reference"))
         {
-            Scene.Log.Error($"UIEventBinding on '{SceneObject.Path}' has no target; set it in the scene file.");
             return null;
         }
         var found = target.GetType().GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-        if (found is null || found.ReturnType != typeof(void))
+        if (found is not null && found.ReturnType != typeof(void))
         {
-            Scene.Log.Error($"UIEventBinding on '{SceneObject.Path}': {target.GetType().Name} has no public method {method}() to call.");
-            return null;
+            found = null;
         }
-        return found.CreateDelegate<Action>(target);
+        return MissingPart.Check(this, found, $"a public method {method}() on its {target.GetType().Name} target")
+            ? found.CreateDelegate<Action>(target)
+            : null;
     }
 }

@@ -74,6 +74,26 @@ public sealed class ContentErrorTests
             "t.json: /children/0/template: '../secret.json' is not a content path"
         },
         {
+            "component without a neighbour it requires",
+            """{ "children": [ {}, { "components": [ { "type": "Gate" }, { "type": "Label" } ] } ] }""",
+            "t.json: /children/1: Gate needs a Collider on the same object"
+        },
+        {
+            "required neighbour missing on the root",
+            """{ "components": [ { "type": "BoxCollider" }, { "type": "Gate" } ] }""",
+            "t.json: /: Gate needs a Label on the same object"
+        },
+        {
+            "component added to a nested copy without its neighbour",
+            """{ "children": [ { "template": "door.json", "components": [ { "type": "Gate" }, { "type": "SphereCollider" } ] } ] }""",
+            "t.json: /children/0: Gate needs a Label on the same object"
+        },
+        {
+            "nested template without a required neighbour",
+            """{ "children": [ { "template": "bare-gate.json", "components": [ { "type": "Label" } ] } ] }""",
+            "bare-gate.json: /: Gate needs a Label on the same object (reached from t.json: /children/0/template)"
+        },
+        {
             "misspelt object key",
             """{ "name": "Door", "postion": [0, 0, 0] }""",
             "t.json: /postion: unknown key 'postion'"
@@ -91,11 +111,30 @@ public sealed class ContentErrorTests
             ["bad-door.json"] = """{ "components": [ { "type": "Door", "fields": { "_heals": 2.5 } } ] }""",
             ["loop.json"] = """{ "children": [ { "template": "t.json" } ] }""",
             ["settings.json"] = """{ "type": "Settings" }""",
+            ["bare-gate.json"] = """{ "components": [ { "type": "Gate" }, { "type": "BoxCollider" } ] }""",
         };
 
         var e = Assert.Throws<ContentException>(() => files.Library().LoadTemplate("t.json"));
 
         Assert.True(e.Message.StartsWith(message, StringComparison.Ordinal), $"{fault}: {e.Message}");
+    }
+
+    [Fact]
+    public void A_required_neighbour_may_come_from_the_nested_template_or_be_added_beside_it()
+    {
+        var files = new MemorySource
+        {
+            ["labelled.json"] = """{ "components": [ { "type": "Label" } ] }""",
+            ["t.json"] = """
+                { "children": [
+                    { "template": "labelled.json", "components": [ { "type": "Gate" }, { "type": "BoxCollider" } ] },
+                    { "components": [ { "type": "SphereCollider" }, { "type": "Gate" }, { "type": "Label" } ] } ] }
+                """,
+        };
+
+        var root = files.Library().LoadTemplate("t.json").Root;
+
+        Assert.All(root.Children, child => Assert.NotNull(child.GetComponent<Gate>()));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throng.Engine.Content;
 using Throng.Engine.Mathematics;
+using Throng.Engine.Physics;
 using Throng.Engine.Rendering;
 using Throng.Engine.Scenes;
 
@@ -83,4 +84,11 @@ public sealed class Settings : Asset
     public Tuning Tuning = new();
 
     public List<Level> Levels = [];
+}
+
+/// <summary>Works only beside a label and some collider (any kind) on its own object.</summary>
+[RequiresComponent(typeof(Label))]
+[RequiresComponent(typeof(Collider))]
+public sealed class Gate : Component
+{
 }

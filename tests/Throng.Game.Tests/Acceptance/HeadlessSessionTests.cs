@@ -1,13 +1,12 @@
 using System.Reflection;
 using System.Text.Json;
-using Throng.Engine.Core;
 using Throng.Engine.Input;
 using Throng.Engine.Scenes;
 using Throng.Engine.UI;
 using Throng.Game.Config;
 using Throng.Game.Flow;
-using Throng.Game.Hosting;
 using Throng.Game.Levels;
+using Throng.Game.Tests.Fixtures;
 using Throng.Game.UI;
 
 namespace Throng.Game.Tests.Acceptance;
@@ -30,11 +29,9 @@ public sealed class HeadlessSessionTests : IDisposable
             300 key W down
             300 key W up
             """);
-        var log = new Log();
-        var errors = new LogRecorder(log);
-        var session = GameSession.Start(new HostSettings(0, _data, ContentFolder(), log));
-        var scene = session.Scene;
-        Run(session, script, 400);
+        var game = new GameFixture { Seed = 0, Script = script }.StartAsHost(_data);
+        var scene = game.Scene;
+        game.Step(400);
 
         var storage = scene.FindFirst<StorageManager>()!;
         Assert.StartsWith("level 2,", storage.Summary);
@@ -51,33 +48,33 @@ public sealed class HeadlessSessionTests : IDisposable
         // The second completion's window shows 3 s after it, and its button builds the next level.
         var window = scene.Find("Main/UICanvas/CompleteWindow")!;
         Assert.False(window.ActiveSelf);
-        Run(session, script, 90);
+        game.Step(90);
         Assert.True(window.ActiveSelf);
         var level = scene.FindFirst<LevelCreator>()!.CurrentLevel!;
         Assert.True(window.GetComponentInChildren<Button>()!.Click());
         Assert.True(level.IsDestroyed);
         Assert.False(window.ActiveSelf);
         Assert.NotNull(scene.FindFirst<LevelCreator>()!.CurrentLevel);
-        Assert.Empty(errors.Errors);
+        Assert.Empty(game.Log.Errors);
     }
 
     [Fact]
     public void A_tap_on_the_next_button_within_one_frame_builds_the_next_level_and_waits_for_a_new_tap()
     {
-        var session = GameSession.Start(new HostSettings(0, _data, ContentFolder(), new Log()));
-        var scene = session.Scene;
         var script = InputScript.Parse("""
             10 key W down
             10 key W up
             """);
-        Run(session, script, 200);
+        var game = new GameFixture { Seed = 0, Script = script }.StartAsHost(_data);
+        var scene = game.Scene;
+        game.Step(200);
         var window = scene.Find("Main/UICanvas/CompleteWindow")!;
         Assert.True(window.ActiveSelf);
 
         var button = window.GetComponentInChildren<Button>()!.Transform.Position;
         scene.Input.Queue(InputEvent.Down(button.X, button.Y));
         scene.Input.Queue(InputEvent.Up(button.X, button.Y));
-        scene.Step(1f / 60f);
+        game.Step();
 
         // The click builds the next level; the same tap must not also start play in it.
         Assert.Equal(State.Started, ActiveState(scene));
@@ -88,27 +85,5 @@ public sealed class HeadlessSessionTests : IDisposable
         var controller = scene.FindFirst<UIController>(includeInactive: true)!;
         var field = typeof(UIController).GetField("_gameManager", BindingFlags.Instance | BindingFlags.NonPublic)!;
         return ((GameManager)field.GetValue(controller)!).ActiveState;
-    }
-
-    private static void Run(GameSession session, InputScript script, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            script.Feed(session.Scene.Time.FrameCount + 1, session.Scene.Input);
-            session.Scene.Step(1f / 60f);
-        }
-    }
-
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var content = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(content, "scenes", "main.json")))
-            {
-                return content;
-            }
-        }
-        throw new DirectoryNotFoundException("No content folder with scenes/main.json above the test's folder.");
     }
 }

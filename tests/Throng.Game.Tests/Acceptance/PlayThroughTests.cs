@@ -1,16 +1,12 @@
 using System.Numerics;
-using Throng.Engine.Core;
 using Throng.Engine.Input;
 using Throng.Engine.Rendering;
-using Throng.Engine.Scenes;
 using Throng.Engine.UI;
 using Throng.Game.Config;
-using Throng.Game.Control;
 using Throng.Game.Crowd;
-using Throng.Game.Hosting;
 using Throng.Game.LevelObjects;
 using Throng.Game.Levels;
-using Throng.Game.Tests.Control;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.Acceptance;
 
@@ -29,14 +25,14 @@ public sealed class PlayThroughTests : IDisposable
     [Fact]
     public void Level_one_with_a_scripted_drag_gathers_a_crowd_in_its_colour_and_reaches_the_finish_then_next_builds_level_two()
     {
-        var play = new PlayThrough(_data, levelIndex: 0, "level1-run.txt");
+        var play = Play(levelIndex: 0, "level1-run.txt");
         var leader = play.Player.Transform;
 
-        play.RunTo(100);
+        play.StepTo(100);
         Assert.True(leader.Position.Z > 5f, "the held drag runs the leader down the track");
         Assert.True(leader.Forward.X < -0.2f, $"the swing to the left turns it, facing {leader.Forward}");
 
-        var arrival = play.RunUntil(() => play.Storage.CurrentLevelIndex == 1, 600);
+        var arrival = play.StepUntil(() => play.Storage.CurrentLevelIndex == 1, 600);
         var crowd = play.Player.GetUnitGroup;
         Assert.True(crowd.UnitsNum - 1 >= 8, $"only {crowd.UnitsNum - 1} figures joined");
         var look = Look(crowd.GetUnits[0]);
@@ -44,7 +40,7 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal($"{crowd.UnitsNum - 1}", play.Player.GetComponentInChildren<TextLabel>()!.Text);
 
         var window = play.Scene.Find("Main/UICanvas/CompleteWindow")!;
-        var shown = play.RunUntil(() => window.ActiveSelf, WindowDelayFrames + 2);
+        var shown = play.StepUntil(() => window.ActiveSelf, WindowDelayFrames + 2);
         Assert.InRange(shown - arrival, WindowDelayFrames - 1, WindowDelayFrames + 1);
 
         // Standing at the finish, every follower has reached its ring place around the leader.
@@ -55,36 +51,36 @@ public sealed class PlayThroughTests : IDisposable
         Assert.True(window.GetComponentInChildren<Button>()!.Click());
         Assert.True(level.IsDestroyed);
         Assert.Equal("Level 2", play.Scene.FindFirst<LevelCreator>()!.CurrentLevel!.Name);
-        Assert.Empty(play.Errors.Errors);
+        Assert.Empty(play.Log.Errors);
     }
 
     [Fact]
     public void Level_three_the_fight_with_the_red_crowd_costs_both_crowds_figures_and_the_winner_runs_on_to_the_finish()
     {
-        var play = new PlayThrough(_data, levelIndex: 2, "level3-fight.txt");
-        play.RunTo(1);
+        var play = Play(levelIndex: 2, "level3-fight.txt");
+        play.StepTo(1);
         var red = play.Scene.FindFirst<Enemy>()!.GetUnitGroup;
         var blue = play.Player.GetUnitGroup;
 
-        play.RunUntil(() => blue.IsAttack, 500);
+        play.StepUntil(() => blue.IsAttack, 500);
         Assert.True(red.IsAttack);
         var (blueBefore, redBefore) = (blue.UnitsNum, red.UnitsNum);
         Assert.True(blueBefore > redBefore, $"{blueBefore} against {redBefore}");
 
-        play.RunUntil(() => !blue.IsAttack, 300);
+        play.StepUntil(() => !blue.IsAttack, 300);
         Assert.True(blue.UnitsNum < blueBefore, "the winner lost figures too");
         Assert.Equal(1, red.UnitsNum);
         Assert.True(red.IsDestroy);
 
-        play.RunUntil(() => play.Storage.CurrentLevelIndex == 3, 400);
-        Assert.Empty(play.Errors.Errors);
+        play.StepUntil(() => play.Storage.CurrentLevelIndex == 3, 400);
+        Assert.Empty(play.Log.Errors);
     }
 
     [Fact]
     public void Level_four_the_crowd_runs_through_the_better_gate_of_each_row_and_triples_each_time()
     {
-        var play = new PlayThrough(_data, levelIndex: 3, "level4-gates.txt");
-        play.RunTo(1);
+        var play = Play(levelIndex: 3, "level4-gates.txt");
+        play.StepTo(1);
         var crowd = play.Player.GetUnitGroup;
         var leader = play.Player.Transform;
         var gates = play.Scene.FindAll<UnitsMultiplier>().ToDictionary(g => g.SceneObject.Name);
@@ -93,73 +89,32 @@ public sealed class PlayThroughTests : IDisposable
         {
             var gate = gates[better];
             var before = 0;
-            play.RunUntil(() =>
+            play.StepUntil(() =>
             {
                 before = crowd.UnitsNum;
                 return gate.isActivate;
             }, 400);
             Assert.True(before >= 8, $"only {before} units reached {better}");
             // The units made on the crowd's spots have all joined a moment later.
-            play.RunTo(play.Scene.Time.FrameCount + 30);
+            play.Step(30);
             Assert.Equal(3 * before, crowd.UnitsNum);
             Assert.True(gate.SceneObject.IsDestroyed);
             Assert.Equal("x2 armed", gates[good].Summary);
         }
 
-        play.RunUntil(() => play.Storage.CurrentLevelIndex == 4, 300);
+        play.StepUntil(() => play.Storage.CurrentLevelIndex == 4, 300);
         Assert.True(leader.Position.Z > 50f);
-        Assert.Empty(play.Errors.Errors);
+        Assert.Empty(play.Log.Errors);
     }
 
     private static Material? Look(Unit unit) => unit.GetComponentInChildren<MeshRenderer>()!.SharedMaterial;
 
-    private sealed class PlayThrough
+    /// <summary>The game as the host runs it, the stored counter on the given level, fed the named script.</summary>
+    private TestGame Play(int levelIndex, string scriptName)
     {
-        private readonly InputScript _script;
-
-        public PlayThrough(string data, int levelIndex, string scriptName)
-        {
-            File.WriteAllText(Path.Combine(data, "settings.json"), $$"""{ "{{StorageManager.HIGH_SCORE_LEVEL_KEY}}": {{levelIndex}} }""");
-            var log = new Log();
-            Errors = new LogRecorder(log);
-            var scriptPath = Path.Combine(Path.GetDirectoryName(ShippedContent.FolderPath)!, "tests", "Throng.Game.Tests", "Acceptance", "scripts", scriptName);
-            _script = InputScript.Parse(File.ReadAllText(scriptPath), scriptName);
-            Scene = GameSession.Start(new HostSettings(0, data, ShippedContent.FolderPath, log)).Scene;
-            Storage = Scene.FindFirst<StorageManager>()!;
-        }
-
-        public Scene Scene { get; }
-
-        public LogRecorder Errors { get; }
-
-        public StorageManager Storage { get; }
-
-        public Player Player => Scene.FindFirst<Player>()!;
-
-        public void RunTo(int frame)
-        {
-            while (Scene.Time.FrameCount < frame)
-            {
-                Step();
-            }
-        }
-
-        /// <summary>Steps until the condition holds, failing after the given number of frames; returns the frame it held in.</summary>
-        public int RunUntil(Func<bool> condition, int withinFrames)
-        {
-            var lastFrame = Scene.Time.FrameCount + withinFrames;
-            while (!condition())
-            {
-                Assert.True(Scene.Time.FrameCount < lastFrame, $"still waiting at frame {Scene.Time.FrameCount}");
-                Step();
-            }
-            return Scene.Time.FrameCount;
-        }
-
-        private void Step()
-        {
-            _script.Feed(Scene.Time.FrameCount + 1, Scene.Input);
-            Scene.Step(1f / 60f);
-        }
+        File.WriteAllText(Path.Combine(_data, "settings.json"), $$"""{ "{{StorageManager.HIGH_SCORE_LEVEL_KEY}}": {{levelIndex}} }""");
+        var scriptPath = Path.Combine(Path.GetDirectoryName(ShippedContent.FolderPath)!, "tests", "Throng.Game.Tests", "Acceptance", "scripts", scriptName);
+        var script = InputScript.Parse(File.ReadAllText(scriptPath), scriptName);
+        return new GameFixture { Seed = 0, Script = script }.StartAsHost(_data);
     }
 }

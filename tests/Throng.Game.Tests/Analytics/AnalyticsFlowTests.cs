@@ -1,6 +1,6 @@
 using Throng.Engine.Input;
 using Throng.Game.Flow;
-using Throng.Game.Tests.Flow;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.Analytics;
 
@@ -9,7 +9,7 @@ public sealed class AnalyticsFlowTests
     [Fact]
     public void A_run_of_levels_reports_starts_fails_and_completions_with_their_numbers()
     {
-        var game = GameHarness.Start();
+        var game = new GameFixture { Content = new TestContent() }.Start();
         game.Tap();
         game.Press(Key.L);                // fail the first level
         game.Game.Enter(State.Restart);   // its restart button

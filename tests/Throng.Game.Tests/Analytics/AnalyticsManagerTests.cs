@@ -1,3 +1,5 @@
+using Throng.Game.Tests.Fixtures;
+
 namespace Throng.Game.Tests.Analytics;
 
 public sealed class AnalyticsManagerTests
@@ -5,7 +7,7 @@ public sealed class AnalyticsManagerTests
     [Fact]
     public void Creation_starts_both_services_and_the_finished_initialisation_activates_the_app()
     {
-        var f = new AnalyticsFixture();
+        var f = new GameFixture { Seed = 0 }.StartServices();
         Assert.Equal(["initialize"], f.GameAnalytics.Calls);
         Assert.Equal(["init"], f.AppEvents.Calls);
 
@@ -17,20 +19,20 @@ public sealed class AnalyticsManagerTests
     [Fact]
     public void An_app_events_service_already_initialised_is_only_activated()
     {
-        var f = new AnalyticsFixture(appEvents => appEvents.InitializeNow());
+        var f = new GameFixture { Seed = 0, AppEvents = ScriptedAppEvents.Initialized() }.StartServices();
         Assert.Equal(["activate"], f.AppEvents.Calls);
     }
 
     [Fact]
     public void A_failed_initialisation_neither_activates_nor_sends()
     {
-        var f = new AnalyticsFixture();
-        f.Manager.LevelStartFB(1, 0, 3);
+        var f = new GameFixture { Seed = 0 }.StartServices();
+        f.AnalyticsManager.LevelStartFB(1, 0, 3);
 
         f.AppEvents.FinishInit(success: false);
 
         Assert.Equal(["init", "refused LevelStart"], f.AppEvents.Calls);
-        Assert.False(f.Manager.isInitializedProperly);
+        Assert.False(f.AnalyticsManager.isInitializedProperly);
     }
 
     [Theory]
@@ -42,7 +44,7 @@ public sealed class AnalyticsManagerTests
     [InlineData("failed", 2, 9, "Fail [Level - 3] 9")]
     public void Lifecycle_events_report_the_counter_plus_one_and_the_money(string raised, int counter, int money, string expected)
     {
-        var f = new AnalyticsFixture();
+        var f = new GameFixture { Seed = 0 }.StartServices();
         f.Storage.CurrentLevelIndex = counter;
         f.Storage.CurrentMoneyIndex = money;
 
@@ -54,7 +56,7 @@ public sealed class AnalyticsManagerTests
     [Fact]
     public void A_level_reads_one_number_for_start_and_fail_and_the_next_for_its_completion()
     {
-        var f = new AnalyticsFixture();
+        var f = new GameFixture { Seed = 0 }.StartServices();
 
         f.Game.LevelStartEvent();
         f.Game.LevelFailedEvent();
@@ -71,10 +73,10 @@ public sealed class AnalyticsManagerTests
     [Fact]
     public void Nothing_is_reported_while_disabled_and_reports_resume_when_enabled_again()
     {
-        var f = new AnalyticsFixture();
-        f.Manager.SceneObject.SetActive(false);
+        var f = new GameFixture { Seed = 0 }.StartServices();
+        f.AnalyticsManager.SceneObject.SetActive(false);
         f.Game.LevelStartEvent();
-        f.Manager.SceneObject.SetActive(true);
+        f.AnalyticsManager.SceneObject.SetActive(true);
         f.Game.LevelFailedEvent();
 
         Assert.Equal(["initialize", "Fail [Level - 1] 0"], f.GameAnalytics.Calls);
@@ -83,19 +85,19 @@ public sealed class AnalyticsManagerTests
     [Fact]
     public void A_refused_start_is_kept_and_sent_once_when_initialisation_succeeds()
     {
-        var f = new AnalyticsFixture();
+        var f = new GameFixture { Seed = 0 }.StartServices();
 
-        f.Manager.LevelStartFB(3, 120, 2);
+        f.AnalyticsManager.LevelStartFB(3, 120, 2);
 
-        Assert.False(f.Manager.isInitializedProperly);
-        Assert.Equal(["CurrentLevelIndex", "CoinsScore", "CurrentGameConfiVer"], f.Manager.StartParameters.Keys);
-        Assert.Equal([3, 120, 2], f.Manager.StartParameters.Values);
+        Assert.False(f.AnalyticsManager.isInitializedProperly);
+        Assert.Equal(["CurrentLevelIndex", "CoinsScore", "CurrentGameConfiVer"], f.AnalyticsManager.StartParameters.Keys);
+        Assert.Equal([3, 120, 2], f.AnalyticsManager.StartParameters.Values);
 
         f.AppEvents.FinishInit(success: true);
-        f.Manager.InitCallback();  // a second end of initialisation sends nothing more
+        f.AnalyticsManager.InitCallback();  // a second end of initialisation sends nothing more
 
         Assert.Equal(["init", "refused LevelStart", "activate", "log LevelStart", "activate"], f.AppEvents.Calls);
-        Assert.True(f.Manager.isInitializedProperly);
+        Assert.True(f.AnalyticsManager.isInitializedProperly);
         var (name, parameters) = Assert.Single(f.AppEvents.Events);
         Assert.Equal("LevelStart", name);
         Assert.Equal(
@@ -106,23 +108,23 @@ public sealed class AnalyticsManagerTests
     [Fact]
     public void A_start_accepted_at_once_keeps_nothing()
     {
-        var f = new AnalyticsFixture(appEvents => appEvents.InitializeNow());
+        var f = new GameFixture { Seed = 0, AppEvents = ScriptedAppEvents.Initialized() }.StartServices();
 
-        f.Manager.LevelStartFB(1, 0, 1);
+        f.AnalyticsManager.LevelStartFB(1, 0, 1);
 
-        Assert.True(f.Manager.isInitializedProperly);
-        Assert.Empty(f.Manager.StartParameters);
+        Assert.True(f.AnalyticsManager.isInitializedProperly);
+        Assert.Empty(f.AnalyticsManager.StartParameters);
         Assert.Equal(["activate", "log LevelStart"], f.AppEvents.Calls);
     }
 
     [Fact]
     public void Resource_reports_send_their_values_in_the_services_order()
     {
-        var f = new AnalyticsFixture();
+        var f = new GameFixture { Seed = 0 }.StartServices();
 
-        f.Manager.AddResourcesGA("coins", 10f, "reward", 250);
-        f.Manager.SpendResourcesGA("coins", 5.5f, "skin", "hat");
-        f.Manager.AddItemGA("key", 1f, "chest", "gold");
+        f.AnalyticsManager.AddResourcesGA("coins", 10f, "reward", 250);
+        f.AnalyticsManager.SpendResourcesGA("coins", 5.5f, "skin", "hat");
+        f.AnalyticsManager.AddItemGA("key", 1f, "chest", "gold");
 
         Assert.Equal(
             ["initialize", "Source coins 10 reward 250", "Sink coins 5.5 skin hat", "Source key 1 chest gold"],
@@ -132,10 +134,10 @@ public sealed class AnalyticsManagerTests
     [Fact]
     public void Phase_overloads_add_the_current_state_string()
     {
-        var f = new AnalyticsFixture();
+        var f = new GameFixture { Seed = 0 }.StartServices();
 
-        f.Manager.LevelStartGA(2, 5, 1);
-        f.Manager.LevelFailedGA(2, 5, 3);
+        f.AnalyticsManager.LevelStartGA(2, 5, 1);
+        f.AnalyticsManager.LevelFailedGA(2, 5, 3);
 
         Assert.Equal(
             ["initialize", "Start [Level - 2] [CurrentState - 1] 5", "Fail [Level - 2] [CurrentState - 3] 5"],
@@ -145,14 +147,14 @@ public sealed class AnalyticsManagerTests
     [Fact]
     public void App_events_carry_their_names_and_keys_in_order()
     {
-        var f = new AnalyticsFixture(appEvents => appEvents.InitializeNow());
+        var f = new GameFixture { Seed = 0, AppEvents = ScriptedAppEvents.Initialized() }.StartServices();
 
-        f.Manager.LevelRestartFB(1, 2, 3);
-        f.Manager.LevelCompleteFB(1, 2, 3);
-        f.Manager.LevelFailedFB(1, 2, 3);
-        f.Manager.AddResourcesFB("coins", 2.5f, "reward", 40);
-        f.Manager.SpendResourcesFB("coins", 3f, "hat", "h1");
-        f.Manager.AddItemFA("key", 1f, "chest", "k1");
+        f.AnalyticsManager.LevelRestartFB(1, 2, 3);
+        f.AnalyticsManager.LevelCompleteFB(1, 2, 3);
+        f.AnalyticsManager.LevelFailedFB(1, 2, 3);
+        f.AnalyticsManager.AddResourcesFB("coins", 2.5f, "reward", 40);
+        f.AnalyticsManager.SpendResourcesFB("coins", 3f, "hat", "h1");
+        f.AnalyticsManager.AddItemFA("key", 1f, "chest", "k1");
 
         Assert.Equal(
             [
@@ -170,11 +172,11 @@ public sealed class AnalyticsManagerTests
     [Fact]
     public void Reports_other_than_the_start_let_a_refusal_through()
     {
-        var f = new AnalyticsFixture();
-        Assert.Throws<InvalidOperationException>(() => f.Manager.LevelCompleteFB(1, 0, 1));
+        var f = new GameFixture { Seed = 0 }.StartServices();
+        Assert.Throws<InvalidOperationException>(() => f.AnalyticsManager.LevelCompleteFB(1, 0, 1));
     }
 
-    private static void Raise(AnalyticsFixture f, string raised)
+    private static void Raise(TestGame f, string raised)
     {
         switch (raised)
         {

@@ -47,4 +47,12 @@ internal sealed class ScriptedAppEvents : IAppEventsService
 
     /// <summary>Marks the service initialised at once, as if the app had started it before.</summary>
     public void InitializeNow() => IsInitialized = true;
+
+    /// <summary>Events whose service reports itself initialised from the start.</summary>
+    public static ScriptedAppEvents Initialized()
+    {
+        var events = new ScriptedAppEvents();
+        events.InitializeNow();
+        return events;
+    }
 }

@@ -1,7 +1,7 @@
 using Throng.Engine.Content;
 using Throng.Game.Config;
 using Throng.Game.Flow;
-using Throng.Game.Tests.Flow;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.Config;
 
@@ -46,12 +46,12 @@ public sealed class GameConfigTests
         var content = new TestContent();
         content["scenes/main.json"] = content["scenes/main.json"].Replace("\"_gameConfig\": { \"asset\": \"GameConfig.json\" },", "", StringComparison.Ordinal);
 
-        ExpectFault(content, "scenes/main.json: /children/0/components/0/fields/_gameConfig: the reference is not set");
+        ExpectFault(content, "scenes/main.json: /children/0/components/0/fields/_gameConfig: BootInstaller needs its _gameConfig reference");
     }
 
     private static void ExpectFault(TestContent content, string expected)
     {
-        var fault = Assert.Throws<ContentException>(() => GameHarness.Start(content));
+        var fault = Assert.Throws<ContentException>(() => new GameFixture { Content = content }.Start());
 
         Assert.Contains(expected, fault.Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', fault.Message);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Throng.Engine.Input;
 using Throng.Engine.UI;
 using Throng.Game.Flow;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.Control;
 
@@ -19,14 +20,14 @@ public sealed class CameraAndLabelTests
     [Fact]
     public void The_label_shows_the_followers_without_the_leader_and_reads_toward_the_camera()
     {
-        var game = PlayerGame.Start();
+        var game = GameFixture.OnTestLevel().Start();
         var label = game.Player.GetComponentInChildren<TextLabel>()!;
         Assert.Equal("0", label.Text);
 
-        game = PlayerGame.Start(TwoRecruits);
+        game = GameFixture.OnTestLevel(TwoRecruits).Start();
         game.Step(2);
         label = game.Player.GetComponentInChildren<TextLabel>()!;
-        Assert.Equal(3, game.Crowd.UnitsNum);
+        Assert.Equal(3, game.PlayerCrowd.UnitsNum);
         Assert.Equal("2", label.Text);
 
         // Looked at from the camera, the label's face points away from it: its forward runs from the camera to it.
@@ -42,7 +43,7 @@ public sealed class CameraAndLabelTests
     [Fact]
     public void Before_play_the_camera_sits_at_the_leader_minus_the_offset()
     {
-        var game = PlayerGame.Start();
+        var game = GameFixture.OnTestLevel().Start();
         Assert.Equal(State.Started, game.Game.ActiveState);
         Assert.Equal(game.Leader.Position - Offset, game.Camera.Position);
 
@@ -54,7 +55,7 @@ public sealed class CameraAndLabelTests
     [Fact]
     public void In_play_the_camera_trails_the_running_leader_by_one_frame_without_turning()
     {
-        var game = PlayerGame.Start();
+        var game = GameFixture.OnTestLevel().Start();
         var rotation = game.Camera.Rotation;
         game.Tap();
         game.Down(200, 200);
@@ -74,7 +75,7 @@ public sealed class CameraAndLabelTests
     [InlineData(Key.L, State.Failed)]
     public void Once_the_level_has_ended_the_camera_stays_whatever_moves_the_leader(Key key, State ended)
     {
-        var game = PlayerGame.Start();
+        var game = GameFixture.OnTestLevel().Start();
         game.Tap();
         game.Press(key);
         Assert.Equal(ended, game.Game.ActiveState);

@@ -2,20 +2,21 @@ using System.Numerics;
 using Throng.Engine.Input;
 using Throng.Game.Crowd;
 using Throng.Game.Flow;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.Control;
 
 public sealed class SteeringTests
 {
-    private const float Step = PlayerGame.Velocity * PlayerGame.Frame;
+    private const float Step = ShippedContent.TestLevelVelocity * GameFixture.DefaultFrame;
 
     // A rival crowd far off on the +x side, for a fight to aim at.
     private const string Rival = """{ "template": "templates/enemy.json", "name": "Rival", "position": [20, 0, 0] }""";
 
     // The tap at (270, 480) starts play; a new press at (200, 200) is the joystick's centre.
-    private static PlayerGame Playing()
+    private static TestGame Playing()
     {
-        var game = PlayerGame.Start(Rival);
+        var game = GameFixture.OnTestLevel(Rival).Start();
         game.Tap();
         Assert.Equal(State.Playing, game.Game.ActiveState);
         return game;
@@ -41,7 +42,7 @@ public sealed class SteeringTests
         game.Step(12);
         // The point looked at is the drag offset itself, (dx, height, dy), and the leader stands near the origin.
         var facing = turns ? Vector3.Normalize(new Vector3(dx, 0f, dy)) : Vector3.UnitZ;
-        Assert.True(Vector3.Dot(PlayerGame.Flat(game.Leader.Forward), facing) > 0.95f, $"faces {game.Leader.Forward}");
+        Assert.True(Vector3.Dot(TestGame.Flat(game.Leader.Forward), facing) > 0.95f, $"faces {game.Leader.Forward}");
     }
 
     [Fact]
@@ -56,7 +57,7 @@ public sealed class SteeringTests
 
         // Toward (100, height, 0) from 30 units down the track: right and back, not straight right.
         var expected = Vector3.Normalize(new Vector3(100f, 0f, 0f) - game.Leader.Position);
-        Assert.True(Vector3.Dot(PlayerGame.Flat(game.Leader.Forward), expected) > 0.99f, $"faces {game.Leader.Forward}");
+        Assert.True(Vector3.Dot(TestGame.Flat(game.Leader.Forward), expected) > 0.99f, $"faces {game.Leader.Forward}");
     }
 
     [Fact]
@@ -74,7 +75,7 @@ public sealed class SteeringTests
         game.GameConfig.UnitsConfig.Velocity = 12f;
         before = game.Leader.Position;
         game.Step();
-        Assert.Equal(forward.X * 12f * PlayerGame.Frame, game.Leader.Position.X - before.X, 4);
+        Assert.Equal(forward.X * 12f * GameFixture.DefaultFrame, game.Leader.Position.X - before.X, 4);
     }
 
     [Fact]
@@ -123,16 +124,16 @@ public sealed class SteeringTests
         game.Down(270, 200);
         game.MoveTo(400, 480);
 
-        game.Crowd.IsAttack = false;
+        game.PlayerCrowd.IsAttack = false;
         game.Step();
 
         // Measured from the tap: (130, 0), a turn toward +x. From the later press it would be (130, 280).
         Assert.True(game.IsTweening(game.Leader));
         game.Step(12);
-        Assert.True(PlayerGame.Flat(game.Leader.Forward).X > 0.95f, $"faces {game.Leader.Forward}");
+        Assert.True(TestGame.Flat(game.Leader.Forward).X > 0.95f, $"faces {game.Leader.Forward}");
     }
 
-    private static void Close(PlayerGame game, Gate gate)
+    private static void Close(TestGame game, Gate gate)
     {
         switch (gate)
         {
@@ -141,11 +142,11 @@ public sealed class SteeringTests
                 Assert.Equal(State.Complete, game.Game.ActiveState);
                 break;
             case Gate.LeaderKnockedDown:
-                game.Crowd.GetUnits[0].SetUnitType = UnitType.Inactive;
+                game.PlayerCrowd.GetUnits[0].SetUnitType = UnitType.Inactive;
                 break;
             case Gate.CrowdFighting:
-                game.Crowd.TargetEnemy = game.Scene.FindFirst<Game.LevelObjects.Enemy>()!.GetUnitGroup;
-                game.Crowd.IsAttack = true;
+                game.PlayerCrowd.TargetEnemy = game.Scene.FindFirst<Game.LevelObjects.Enemy>()!.GetUnitGroup;
+                game.PlayerCrowd.IsAttack = true;
                 break;
         }
     }

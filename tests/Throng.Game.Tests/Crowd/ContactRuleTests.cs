@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throng.Engine.Physics;
 using Throng.Game.Crowd;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.Crowd;
 
@@ -11,7 +12,7 @@ public sealed class ContactRuleTests
     [InlineData(UnitType.Inactive)]
     public void Neutral_unit_touched_by_a_unit_of_no_crowd_stays_as_it_is(UnitType toucher)
     {
-        var crowd = new CrowdScene();
+        var crowd = GameFixture.Crowds.StartCrowdScene();
         var unit = crowd.NeutralUnit(Vector3.Zero);
         var other = crowd.NeutralUnit(new Vector3(0f, 0f, 0.5f));
         crowd.Step();
@@ -21,13 +22,13 @@ public sealed class ContactRuleTests
 
         Assert.Equal(UnitType.Neutral, unit.GetUnitType);
         Assert.Null(unit.UnitGroup);
-        Assert.Equal(crowd.Neutral.Color, CrowdScene.LookOf(unit));
+        Assert.Equal(crowd.Neutral.Color, TestGame.LookOf(unit));
     }
 
     [Fact]
     public void Neutral_unit_touched_by_a_follower_joins_its_crowd_with_its_colour_and_layer_and_follows()
     {
-        var crowd = new CrowdScene();
+        var crowd = GameFixture.Crowds.StartCrowdScene();
         var group = crowd.Crowd(Vector3.Zero, followers: 1, crowd.Blue, layer: 8);
         var unit = crowd.NeutralUnit(new Vector3(3f, 0f, 0f));
         crowd.Step();
@@ -37,17 +38,17 @@ public sealed class ContactRuleTests
         Assert.Equal(UnitType.GroupMember, unit.GetUnitType);
         Assert.Same(group, unit.UnitGroup);
         Assert.Same(unit, group.GetUnits[2]);
-        Assert.Equal(crowd.Blue.Color, CrowdScene.LookOf(unit));
+        Assert.Equal(crowd.Blue.Color, TestGame.LookOf(unit));
         Assert.Equal(8, unit.SceneObject.Layer);
         Assert.False(group.IsAttack);
         crowd.Run(2f);
-        Assert.True(Vector3.DistanceSquared(unit.Transform.Position, CrowdScene.Member(unit).OffSet) <= 0.1f);
+        Assert.True(Vector3.DistanceSquared(unit.Transform.Position, TestGame.Member(unit).OffSet) <= 0.1f);
     }
 
     [Fact]
     public void Unit_placed_under_an_enemy_but_not_listed_starts_neutral_and_joins_whichever_crowd_touches_it()
     {
-        var crowd = new CrowdScene();
+        var crowd = GameFixture.Crowds.StartCrowdScene();
         var enemy = crowd.Crowd(new Vector3(20f, 0f, 0f), followers: 2, crowd.Red, layer: 9);
         var player = crowd.Crowd(Vector3.Zero, followers: 2, crowd.Blue, layer: 8);
         var placed = crowd.NeutralUnit(new Vector3(10f, 0f, 0f), enemy.SceneObject);
@@ -57,13 +58,13 @@ public sealed class ContactRuleTests
         placed.SetColider(player.GetUnits[0].GetComponent<CharacterController>()!);
 
         Assert.Equal((UnitType.GroupMember, player, 4, 3), (placed.GetUnitType, placed.UnitGroup, player.UnitsNum, enemy.UnitsNum));
-        Assert.Equal(crowd.Blue.Color, CrowdScene.LookOf(placed));
+        Assert.Equal(crowd.Blue.Color, TestGame.LookOf(placed));
     }
 
     [Fact]
     public void Recruit_touching_its_new_leader_starts_no_fight_with_its_own_crowd()
     {
-        var crowd = new CrowdScene();
+        var crowd = GameFixture.Crowds.StartCrowdScene();
         var group = crowd.Crowd(Vector3.Zero, followers: 2, crowd.Blue, layer: 8);
         var unit = crowd.NeutralUnit(new Vector3(0f, 0f, 0.6f));
         crowd.Step();
@@ -83,7 +84,7 @@ public sealed class ContactRuleTests
     [InlineData(3, 0, false)]
     public void Follower_touching_another_crowds_leader_starts_a_fight_when_both_have_two_units(int ours, int theirs, bool fight)
     {
-        var crowd = new CrowdScene();
+        var crowd = GameFixture.Crowds.StartCrowdScene();
         var player = crowd.Crowd(Vector3.Zero, followers: ours, crowd.Blue, layer: 8);
         var enemy = crowd.Crowd(new Vector3(0f, 0f, 3f), followers: theirs, crowd.Red, layer: 9);
         var toucher = player.GetUnits[^1];
@@ -99,7 +100,7 @@ public sealed class ContactRuleTests
     [Fact]
     public void Fighting_crowd_that_touches_a_third_leader_takes_it_as_its_enemy_but_a_beaten_one_ends_its_fight()
     {
-        var crowd = new CrowdScene();
+        var crowd = GameFixture.Crowds.StartCrowdScene();
         var player = crowd.Crowd(Vector3.Zero, followers: 3, crowd.Blue, layer: 8);
         var first = crowd.Crowd(new Vector3(0f, 0f, 3f), followers: 3, crowd.Red, layer: 9);
         var second = crowd.Crowd(new Vector3(3f, 0f, 0f), followers: 3, crowd.Red, layer: 10);
@@ -119,7 +120,7 @@ public sealed class ContactRuleTests
     [Fact]
     public void Touching_a_live_static_target_starts_a_static_attack_unless_fighting_thrown_or_the_target_is_broken()
     {
-        var crowd = new CrowdScene();
+        var crowd = GameFixture.Crowds.StartCrowdScene();
         var player = crowd.Crowd(Vector3.Zero, followers: 3, crowd.Blue, layer: 8);
         var enemy = crowd.Crowd(new Vector3(0f, 0f, -5f), followers: 1, crowd.Red, layer: 9);
         var door = StaticTargetProbe.Place<Door>(crowd, new Vector3(0f, 0f, 2f));
@@ -149,10 +150,10 @@ public sealed class ContactRuleTests
     [Fact]
     public void Contacts_come_from_the_physics_through_the_units_trigger_volume()
     {
-        var crowd = new CrowdScene();
+        var crowd = GameFixture.Crowds.StartCrowdScene();
         var player = crowd.Crowd(Vector3.Zero, followers: 2, crowd.Blue, layer: 8);
         var loose = crowd.NeutralUnit(new Vector3(0f, 0f, 5f));
-        crowd.Config.UnitsConfig.NeutralUnitVelocity = 0f;
+        crowd.GameConfig.UnitsConfig.NeutralUnitVelocity = 0f;
         crowd.Step();
 
         player.Transform.Position = new Vector3(0f, 0f, 4.5f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throng.Engine.Mathematics;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.Crowd;
 
@@ -14,7 +15,7 @@ public sealed class FeelerTests
     }
 
     // Turn per frame at 180 degrees a second; positive is to the right (clockwise from above).
-    private const float Turn = 180f * CrowdScene.Frame;
+    private const float Turn = 180f * GameFixture.CrowdFrame;
 
     [Theory]
     [InlineData(Side.Left, 1.9f, Turn)]
@@ -25,8 +26,8 @@ public sealed class FeelerTests
     [InlineData(Side.Ahead, 1.5f, 0f)]
     public void Wall_nearer_than_2_units_along_a_feeler_58_degrees_off_the_heading_turns_the_unit_away(Side side, float distance, float turn)
     {
-        var crowd = new CrowdScene();
-        crowd.Config.UnitsConfig.NeutralUnitVelocity = 0f;
+        var crowd = GameFixture.Crowds.StartCrowdScene();
+        crowd.GameConfig.UnitsConfig.NeutralUnitVelocity = 0f;
         var unit = crowd.NeutralUnit(Vector3.Zero);
         crowd.Run(1.2f); // its first random heading has been taken
         var heading = unit.Transform.EulerAngles.Y;
@@ -51,7 +52,7 @@ public sealed class FeelerTests
         Assert.Equal(turn, EulerAngles.Wrap180(unit.Transform.EulerAngles.Y - heading), 1e-3f);
     }
 
-    private static void WallAcross(CrowdScene crowd, Vector3 origin, float yaw, float distance)
+    private static void WallAcross(TestGame crowd, Vector3 origin, float yaw, float distance)
     {
         var facing = EulerAngles.ToQuaternion(new Vector3(0f, yaw, 0f));
         var direction = Vector3.Transform(Vector3.UnitZ, facing);

@@ -2,14 +2,15 @@ using System.Numerics;
 using Throng.Engine.Mathematics;
 using Throng.Engine.Physics;
 using Throng.Game.Crowd;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.Crowd;
 
 public sealed class FightTests
 {
-    private static (CrowdScene Crowd, UnitGroup Player, UnitGroup Enemy) Fight(int playerFollowers, int enemyFollowers, Vector3 enemyAt)
+    private static (TestGame Crowd, UnitGroup Player, UnitGroup Enemy) Fight(int playerFollowers, int enemyFollowers, Vector3 enemyAt)
     {
-        var crowd = new CrowdScene();
+        var crowd = GameFixture.Crowds.StartCrowdScene();
         var player = crowd.Crowd(Vector3.Zero, playerFollowers, crowd.Blue, layer: 8);
         var enemy = crowd.Crowd(enemyAt, enemyFollowers, crowd.Red, layer: 9);
         player.GetUnits[1].SetColider(enemy.GetComponent<CharacterController>()!);
@@ -37,7 +38,7 @@ public sealed class FightTests
         Assert.DoesNotContain(victim, player.GetUnits);
         Assert.Equal((UnitType.Inactive, true, false), (victim.GetUnitType, victim.IsDead, victim.IsStendUp));
         Assert.Same(player, victim.UnitGroup);
-        Assert.Equal("Fall", CrowdScene.Animator(victim).CurrentStateName);
+        Assert.Equal("Fall", TestGame.Animator(victim).CurrentStateName);
         Assert.All(units.Where(u => u != victim), u => Assert.False(u.IsDead));
     }
 
@@ -50,7 +51,7 @@ public sealed class FightTests
         enemy.TakeDamage(1f);
         enemy.IsAttack = fighting;
         var enemyLeader = enemy.GetUnits[0];
-        var winner = CrowdScene.Animator(player.GetUnits[0]);
+        var winner = TestGame.Animator(player.GetUnits[0]);
         var hitAt = crowd.Time;
 
         enemy.TakeDamage(1f);
@@ -65,11 +66,11 @@ public sealed class FightTests
         // A hit on a leader that already lies changes nothing of it.
         enemy.TakeDamage(1f);
         Assert.True(crowd.RunUntil(() => !enemy.IsDestroy, 3f));
-        Assert.InRange(crowd.Time - hitAt, 2f, 2f + (1.5f * CrowdScene.Frame));
-        Assert.False(CrowdScene.Animator(enemyLeader).GetBool(UnitAnimation.Dead));
+        Assert.InRange(crowd.Time - hitAt, 2f, 2f + (1.5f * GameFixture.CrowdFrame));
+        Assert.False(TestGame.Animator(enemyLeader).GetBool(UnitAnimation.Dead));
         Assert.Equal(UnitType.Inactive, enemyLeader.GetUnitType);
         Assert.True(crowd.RunUntil(() => enemyLeader.GetUnitType == UnitType.GroupLeader, 1f));
-        Assert.InRange(crowd.Time - hitAt, 2.5f, 2.5f + (2.5f * CrowdScene.Frame));
+        Assert.InRange(crowd.Time - hitAt, 2.5f, 2.5f + (2.5f * GameFixture.CrowdFrame));
         Assert.Same(enemyLeader, enemy.GetUnits[0]);
         Assert.False(enemyLeader.IsDead);
     }
@@ -77,11 +78,11 @@ public sealed class FightTests
     [Fact]
     public void Fight_through_contact_and_swings_ends_with_the_beaten_leader_down_and_the_winners_kick()
     {
-        var crowd = new CrowdScene();
+        var crowd = GameFixture.Crowds.StartCrowdScene();
         var player = crowd.Crowd(Vector3.Zero, followers: 6, crowd.Blue, layer: 8);
         var enemy = crowd.Crowd(new Vector3(0f, 0f, 8f), followers: 1, crowd.Red, layer: 9);
         var enemyUnits = enemy.GetUnits.ToArray();
-        var winner = CrowdScene.Animator(player.GetUnits[0]);
+        var winner = TestGame.Animator(player.GetUnits[0]);
         crowd.Play();
         crowd.Step();
         Assert.False(player.IsAttack);
@@ -105,7 +106,7 @@ public sealed class FightTests
         crowd.Run(1.5f);
         foreach (var unit in player.GetUnits)
         {
-            Assert.DoesNotContain("Attack", CrowdScene.Animator(unit).CurrentStateName, StringComparison.Ordinal);
+            Assert.DoesNotContain("Attack", TestGame.Animator(unit).CurrentStateName, StringComparison.Ordinal);
         }
     }
 
@@ -117,12 +118,12 @@ public sealed class FightTests
         follower.Transform.Position += new Vector3(3f, 0f, 0f);
 
         crowd.Run(2f);
-        Assert.False(CrowdScene.Animator(follower).GetBool(UnitAnimation.Attack));
-        Assert.True(Vector3.DistanceSquared(follower.Transform.Position, CrowdScene.Member(follower).OffSet) <= 0.1f);
+        Assert.False(TestGame.Animator(follower).GetBool(UnitAnimation.Attack));
+        Assert.True(Vector3.DistanceSquared(follower.Transform.Position, TestGame.Member(follower).OffSet) <= 0.1f);
 
         crowd.Play();
         crowd.Run(0.6f);
-        Assert.True(CrowdScene.Animator(follower).GetBool(UnitAnimation.Attack));
-        Assert.Equal(1f, CrowdScene.Animator(follower).GetFloat(UnitAnimation.AttackSpeed));
+        Assert.True(TestGame.Animator(follower).GetBool(UnitAnimation.Attack));
+        Assert.Equal(1f, TestGame.Animator(follower).GetFloat(UnitAnimation.AttackSpeed));
     }
 }

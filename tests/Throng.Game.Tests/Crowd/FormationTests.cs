@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throng.Engine.Mathematics;
 using Throng.Game.Crowd;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.Crowd;
 
@@ -15,9 +16,9 @@ public sealed class FormationTests
     [InlineData(22, 2f, 20f)]
     public void Places_stand_on_rings_pushed_only_outward_and_clockwise(int index, float radius, float angle)
     {
-        var crowd = new CrowdScene();
+        var crowd = GameFixture.Crowds.StartCrowdScene();
         var group = crowd.Crowd(Vector3.Zero, followers: 22, crowd.Blue, layer: 8);
-        var member = CrowdScene.Member(group.GetUnits[index]);
+        var member = TestGame.Member(group.GetUnits[index]);
 
         var widest = 0f;
         for (var draw = 0; draw < 300; draw++)
@@ -36,11 +37,11 @@ public sealed class FormationTests
     [Fact]
     public void Followers_keep_their_places_in_world_axes_and_face_the_leaders_heading()
     {
-        var crowd = new CrowdScene();
+        var crowd = GameFixture.Crowds.StartCrowdScene();
         var group = crowd.Crowd(Vector3.Zero, followers: 3, crowd.Blue, layer: 8);
         var leader = group.GetUnits[0];
         var follower = group.GetUnits[1];
-        var place = CrowdScene.Member(follower).OffSet;
+        var place = TestGame.Member(follower).OffSet;
 
         leader.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(0f, 180f, 0f));
         leader.Transform.Position = new Vector3(0f, 0f, 10f);
@@ -48,6 +49,6 @@ public sealed class FormationTests
 
         Assert.True(Vector3.DistanceSquared(follower.Transform.Position, leader.Transform.Position + place) <= 0.1f);
         Assert.Equal(leader.Transform.Rotation, follower.Transform.Rotation);
-        Assert.False(CrowdScene.Animator(follower).GetBool(UnitAnimation.Running));
+        Assert.False(TestGame.Animator(follower).GetBool(UnitAnimation.Running));
     }
 }

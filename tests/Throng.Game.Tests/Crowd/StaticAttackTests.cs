@@ -2,15 +2,16 @@ using System.Numerics;
 using Throng.Engine.Physics;
 using Throng.Engine.Rendering;
 using Throng.Game.Crowd;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.Crowd;
 
 public sealed class StaticAttackTests
 {
-    private static (CrowdScene Crowd, UnitGroup Player, T Target) AtTarget<T>(int followers, int seed = 1)
+    private static (TestGame Crowd, UnitGroup Player, T Target) AtTarget<T>(int followers, int seed = 1)
         where T : StaticTargetProbe, new()
     {
-        var crowd = new CrowdScene(seed);
+        var crowd = (GameFixture.Crowds with { Seed = seed }).StartCrowdScene();
         var player = crowd.Crowd(Vector3.Zero, followers, crowd.Blue, layer: 8);
         var target = StaticTargetProbe.Place<T>(crowd, new Vector3(0f, 0f, 3f));
         player.GetUnits[1].SetColider(target.GetComponent<BoxCollider>()!);
@@ -50,7 +51,7 @@ public sealed class StaticAttackTests
         Assert.InRange(times.Length, 5, 7);
         for (var i = 1; i < times.Length; i++)
         {
-            Assert.InRange(times[i] - times[i - 1], 0.1 - 1e-6, 0.1 + (2.5 * CrowdScene.Frame));
+            Assert.InRange(times[i] - times[i - 1], 0.1 - 1e-6, 0.1 + (2.5 * GameFixture.CrowdFrame));
         }
         Assert.Equal(9 - times.Length, player.UnitsNum);
         Assert.All(door.Hits, h => Assert.True(h.Striker.SceneObject.GetComponent<Unit>()!.IsAttackStatic));
@@ -106,7 +107,7 @@ public sealed class StaticAttackTests
     [InlineData(false)]
     public void Thrown_unit_jumps_at_the_target_and_is_destroyed_with_its_burst_0_7_s_after_being_sent(bool atDoor)
     {
-        var crowd = new CrowdScene();
+        var crowd = GameFixture.Crowds.StartCrowdScene();
         var player = crowd.Crowd(Vector3.Zero, followers: 1, crowd.Blue, layer: 8);
         var target = atDoor
             ? StaticTargetProbe.Place<Door>(crowd, new Vector3(0f, 0f, 3f))
@@ -117,10 +118,10 @@ public sealed class StaticAttackTests
 
         crowd.Step();
         var sentAt = crowd.Time;
-        Assert.Equal("Throw", CrowdScene.Animator(thrown).CurrentStateName);
+        Assert.Equal("Throw", TestGame.Animator(thrown).CurrentStateName);
         Assert.True(crowd.RunUntil(() => !thrown.SceneObject.ActiveSelf, 1f));
-        Assert.InRange(crowd.Time - sentAt, 0.7f, 0.7f + (1.5f * CrowdScene.Frame));
-        var burst = Assert.Single(crowd.Level.Children, c => c.Name == "UnitBurst");
+        Assert.InRange(crowd.Time - sentAt, 0.7f, 0.7f + (1.5f * GameFixture.CrowdFrame));
+        var burst = Assert.Single(crowd.Level!.Children, c => c.Name == "UnitBurst");
         var effects = new List<ParticleEffect>();
         burst.GetComponentsInChildren(effects);
         Assert.Equal(2, effects.Count);
@@ -151,13 +152,13 @@ public sealed class StaticAttackTests
         crowd.Step();
         player.IsAttackStatic = false;
         var last = player.GetUnits[2];
-        var oldPlace = CrowdScene.Member(last).OffSet;
+        var oldPlace = TestGame.Member(last).OffSet;
         Assert.Equal(2, player.GetUnits.IndexOf(last));
         Assert.InRange(oldPlace.X, 0.95f, 1.11f); // index 3's place, 90 degrees on the first ring
 
         crowd.Run(1.6f);
-        Assert.Equal(oldPlace, CrowdScene.Member(last).OffSet);
+        Assert.Equal(oldPlace, TestGame.Member(last).OffSet);
         crowd.Run(0.15f);
-        Assert.InRange(CrowdScene.Member(last).OffSet.X, 0.7f, 0.9f); // index 2's place, 45 degrees
+        Assert.InRange(TestGame.Member(last).OffSet.X, 0.7f, 0.9f); // index 2's place, 45 degrees
     }
 }

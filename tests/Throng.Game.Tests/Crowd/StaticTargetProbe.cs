@@ -1,6 +1,7 @@
 using Throng.Engine.Physics;
 using Throng.Engine.Scenes;
 using Throng.Game.Crowd;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.Crowd;
 
@@ -17,7 +18,7 @@ internal class StaticTargetProbe : Component, IStaticDamage
 
     public SceneObject getSceneObject() => SceneObject;
 
-    public static T Place<T>(CrowdScene crowd, System.Numerics.Vector3 position)
+    public static T Place<T>(TestGame crowd, System.Numerics.Vector3 position)
         where T : StaticTargetProbe, new()
     {
         var obj = crowd.Scene.CreateObject(typeof(T).Name, crowd.Level);

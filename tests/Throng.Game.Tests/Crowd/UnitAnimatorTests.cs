@@ -2,6 +2,7 @@ using System.Numerics;
 using Throng.Engine.Animation;
 using Throng.Engine.Physics;
 using Throng.Game.Crowd;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.Crowd;
 
@@ -10,10 +11,10 @@ public sealed class UnitAnimatorTests
     [Fact]
     public void Controller_offers_exactly_the_parameters_the_crowd_drives()
     {
-        var crowd = new CrowdScene();
+        var crowd = GameFixture.Crowds.StartCrowdScene();
         var unit = crowd.NeutralUnit(Vector3.Zero);
         crowd.Step();
-        var definition = CrowdScene.Animator(unit).Definition!;
+        var definition = TestGame.Animator(unit).Definition!;
 
         Assert.Equal(
             [
@@ -23,17 +24,17 @@ public sealed class UnitAnimatorTests
                 ("WinKick", AnimationParameterKind.Trigger),
             ],
             definition.Parameters.Select(p => (p.Name, p.Kind)));
-        Assert.InRange(CrowdScene.Animator(unit).GetFloat(UnitAnimation.Random), 0f, 1f);
+        Assert.InRange(TestGame.Animator(unit).GetFloat(UnitAnimation.Random), 0f, 1f);
     }
 
-    private static (CrowdScene Crowd, Unit Striker, UnitGroup Enemy) Striker(int variant, float attackSpeed)
+    private static (TestGame Crowd, Unit Striker, UnitGroup Enemy) Striker(int variant, float attackSpeed)
     {
-        var crowd = new CrowdScene();
+        var crowd = GameFixture.Crowds.StartCrowdScene();
         var player = crowd.Crowd(Vector3.Zero, followers: 2, crowd.Blue, layer: 8);
         var enemy = crowd.Crowd(new Vector3(0f, 0f, 6f), followers: 8, crowd.Red, layer: 9);
         var striker = player.GetUnits[1];
         striker.SetColider(enemy.GetComponent<CharacterController>()!);
-        var animator = CrowdScene.Animator(striker);
+        var animator = TestGame.Animator(striker);
         animator.SetFloat(UnitAnimation.AttackSpeed, attackSpeed);
         animator.SetInteger(UnitAnimation.RandAttack, variant);
         animator.SetBool(UnitAnimation.Attack, true);
@@ -53,8 +54,8 @@ public sealed class UnitAnimatorTests
         var (crowd, striker, enemy) = Striker(variant, speed);
 
         crowd.Step();
-        Assert.Equal($"Attack{variant}", CrowdScene.Animator(striker).CurrentStateName);
-        crowd.Run(1.25f - CrowdScene.Frame);
+        Assert.Equal($"Attack{variant}", TestGame.Animator(striker).CurrentStateName);
+        crowd.Run(1.25f - GameFixture.CrowdFrame);
 
         Assert.Equal(9 - hits, enemy.UnitsNum);
     }
@@ -63,7 +64,7 @@ public sealed class UnitAnimatorTests
     public void Figure_struck_down_mid_swing_lands_its_blow_at_the_swings_end_then_falls_and_lies()
     {
         var (crowd, striker, enemy) = Striker(variant: 0, attackSpeed: 1f);
-        var animator = CrowdScene.Animator(striker);
+        var animator = TestGame.Animator(striker);
         crowd.Run(0.3f);
 
         striker.Dead(1f);
@@ -79,7 +80,7 @@ public sealed class UnitAnimatorTests
     [Fact]
     public void Crowd_at_the_finish_cheers_but_units_lying_outside_its_list_do_not()
     {
-        var crowd = new CrowdScene();
+        var crowd = GameFixture.Crowds.StartCrowdScene();
         var player = crowd.Crowd(Vector3.Zero, followers: 3, crowd.Blue, layer: 8);
         var fallen = player.GetUnits[3];
         fallen.Dead(1f);
@@ -88,7 +89,7 @@ public sealed class UnitAnimatorTests
         player.StartVictoryAnimate();
         crowd.Step();
 
-        Assert.All(player.GetUnits, u => Assert.Equal("Victory", CrowdScene.Animator(u).CurrentStateName));
-        Assert.Equal("Lying", CrowdScene.Animator(fallen).CurrentStateName);
+        Assert.All(player.GetUnits, u => Assert.Equal("Victory", TestGame.Animator(u).CurrentStateName));
+        Assert.Equal("Lying", TestGame.Animator(fallen).CurrentStateName);
     }
 }

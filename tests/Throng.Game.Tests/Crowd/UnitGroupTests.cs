@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throng.Engine.Rendering;
 using Throng.Game.Crowd;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.Crowd;
 
@@ -9,18 +10,18 @@ public sealed class UnitGroupTests
     [Fact]
     public void Destroyed_unit_leaves_at_once_bursts_in_its_colour_under_the_level_and_the_others_close_up_a_second_later()
     {
-        var crowd = new CrowdScene();
+        var crowd = GameFixture.Crowds.StartCrowdScene();
         var player = crowd.Crowd(new Vector3(2f, 0f, 0f), followers: 3, crowd.Blue, layer: 8);
         crowd.Run(0.6f);
         var doomed = player.GetUnits[1];
         var next = player.GetUnits[2];
-        var place = CrowdScene.Member(next).OffSet;
+        var place = TestGame.Member(next).OffSet;
 
         player.DestroyUnit(doomed);
 
         Assert.Equal(3, player.UnitsNum);
         Assert.DoesNotContain(doomed, player.GetUnits);
-        var burst = Assert.Single(crowd.Level.Children, c => c.Name == "UnitBurst");
+        var burst = Assert.Single(crowd.Level!.Children, c => c.Name == "UnitBurst");
         Assert.Equal(doomed.Transform.Position, burst.Transform.Position);
         Assert.Equal(crowd.Blue.Color, burst.GetComponent<ParticleEffect>()!.StartColor);
         crowd.Run(0.17f);
@@ -28,15 +29,15 @@ public sealed class UnitGroupTests
         crowd.Run(0.05f);
         Assert.True(doomed.SceneObject.IsDestroyed);
         crowd.Run(0.7f);
-        Assert.Equal(place, CrowdScene.Member(next).OffSet);
+        Assert.Equal(place, TestGame.Member(next).OffSet);
         crowd.Run(0.1f);
-        Assert.InRange(CrowdScene.Member(next).OffSet.X, -0.01f, 0.2f); // the first follower's place now
+        Assert.InRange(TestGame.Member(next).OffSet.X, -0.01f, 0.2f); // the first follower's place now
     }
 
     [Fact]
     public void Burst_of_a_fallen_unit_that_has_taken_the_lying_look_has_the_lying_colour()
     {
-        var crowd = new CrowdScene();
+        var crowd = GameFixture.Crowds.StartCrowdScene();
         var player = crowd.Crowd(Vector3.Zero, followers: 2, crowd.Blue, layer: 8);
         var fallen = player.GetUnits[2];
         fallen.Dead(1f);
@@ -45,19 +46,19 @@ public sealed class UnitGroupTests
 
         fallen.UnitGroup!.DestroyUnit(fallen);
 
-        var burst = Assert.Single(crowd.Level.Children, c => c.Name == "UnitBurst");
+        var burst = Assert.Single(crowd.Level!.Children, c => c.Name == "UnitBurst");
         Assert.Equal(crowd.Lying.Color, burst.GetComponent<ParticleEffect>()!.StartColor);
     }
 
     [Fact]
     public void Last_unit_can_be_destroyed_later_without_closing_up_and_the_crowds_strength_is_its_size()
     {
-        var crowd = new CrowdScene();
+        var crowd = GameFixture.Crowds.StartCrowdScene();
         var player = crowd.Crowd(Vector3.Zero, followers: 4, crowd.Blue, layer: 8);
         Assert.Equal((5f, true), (player.GetDPSGroup, player.IsNotOne));
         var last = player.GetUnits[4];
         var first = player.GetUnits[1];
-        var place = CrowdScene.Member(first).OffSet;
+        var place = TestGame.Member(first).OffSet;
 
         player.DestroyLastUnit(0.5f);
 
@@ -67,6 +68,6 @@ public sealed class UnitGroupTests
         Assert.False(last.SceneObject.IsDestroyed);
         crowd.Run(1.6f);
         Assert.True(last.SceneObject.IsDestroyed);
-        Assert.Equal(place, CrowdScene.Member(first).OffSet);
+        Assert.Equal(place, TestGame.Member(first).OffSet);
     }
 }

@@ -1,6 +1,7 @@
 using Throng.Engine.Input;
 using Throng.Game.Config;
 using Throng.Game.Flow;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.Flow;
 
@@ -14,7 +15,7 @@ public sealed class GameManagerTests
     [InlineData(State.Failed, State.Failed)]
     public void A_tap_starts_play_only_on_a_freshly_built_level(State from, State expected)
     {
-        var game = GameHarness.Start();
+        var game = new GameFixture { Content = new TestContent() }.Start();
         game.Game.Enter(from);
         game.Probe.Events.Clear();
 
@@ -28,7 +29,7 @@ public sealed class GameManagerTests
     [Fact]
     public void W_and_a_tap_in_the_same_frame_complete_the_level_and_the_tap_is_ignored()
     {
-        var game = GameHarness.Start();
+        var game = new GameFixture { Content = new TestContent() }.Start();
         game.Probe.Events.Clear();
 
         game.Scene.Input.Queue(InputEvent.Pressed(Key.W));
@@ -42,7 +43,7 @@ public sealed class GameManagerTests
     [Fact]
     public void W_works_in_every_state_and_completing_twice_advances_the_counter_twice()
     {
-        var game = GameHarness.Start();
+        var game = new GameFixture { Content = new TestContent() }.Start();
         game.Tap();
         game.Probe.Events.Clear();
 
@@ -56,7 +57,7 @@ public sealed class GameManagerTests
     [Fact]
     public void Holding_L_fails_the_level_again_every_frame_without_touching_progress()
     {
-        var game = GameHarness.Start();
+        var game = new GameFixture { Content = new TestContent() }.Start();
         game.Tap();
         game.Probe.Events.Clear();
         var writes = game.Settings.Writes.Count;
@@ -76,7 +77,7 @@ public sealed class GameManagerTests
     [Fact]
     public void A_restart_rebuilds_the_same_template_and_announces_a_start_not_a_restart()
     {
-        var game = GameHarness.Start();
+        var game = new GameFixture { Content = new TestContent() }.Start();
         game.Tap();
         game.Game.Enter(State.Failed);
         var failedLevel = game.Level!;

@@ -1,6 +1,7 @@
 using Throng.Engine.Input;
 using Throng.Engine.Scenes;
 using Throng.Game.Flow;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.Flow;
 
@@ -8,13 +9,13 @@ public sealed class LevelEndStateTests
 {
     public static TheoryData<Key> EndKeys => [Key.W, Key.L];
 
-    private static SceneObject WindowFor(GameHarness game, Key key) => key == Key.W ? game.CompleteWindow : game.FailedWindow;
+    private static SceneObject WindowFor(TestGame game, Key key) => key == Key.W ? game.CompleteWindow : game.FailedWindow;
 
     [Theory]
     [MemberData(nameof(EndKeys))]
     public void The_window_shows_three_seconds_of_game_time_after_the_end_and_hides_when_the_state_is_left(Key key)
     {
-        var game = GameHarness.Start();
+        var game = new GameFixture { Content = new TestContent() }.Start();
         game.Tap();
         var window = WindowFor(game, key);
 
@@ -31,7 +32,7 @@ public sealed class LevelEndStateTests
     [Fact]
     public void The_wait_stretches_with_the_time_scale()
     {
-        var game = GameHarness.Start();
+        var game = new GameFixture { Content = new TestContent() }.Start();
         game.Scene.Time.TimeScale = 0.5f;
 
         game.Press(Key.W);
@@ -44,7 +45,7 @@ public sealed class LevelEndStateTests
     [Fact]
     public void A_window_whose_state_was_left_early_still_shows_when_its_wait_ends()
     {
-        var game = GameHarness.Start();
+        var game = new GameFixture { Content = new TestContent() }.Start();
 
         game.Press(Key.W);
         game.Run(1f);

@@ -1,5 +1,6 @@
 using Throng.Game.Config;
 using Throng.Game.Flow;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.Flow;
 
@@ -16,7 +17,7 @@ public sealed class ServiceLocatorTests
     [Fact]
     public void Start_up_makes_one_object_per_service_and_fills_the_locator()
     {
-        var game = GameHarness.Start();
+        var game = new GameFixture { Content = new TestContent() }.Start();
 
         foreach (var name in new[] { "StorageManager", "CoroutineRanner", "LevelCreator", "AnalyticsManager" })
         {

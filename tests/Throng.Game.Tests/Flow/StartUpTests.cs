@@ -1,6 +1,7 @@
 using Throng.Game.Config;
 using Throng.Game.Flow;
 using Throng.Game.Tests.Config;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.Flow;
 
@@ -10,7 +11,7 @@ public sealed class StartUpTests
     public void Start_up_boots_loads_progress_builds_the_level_and_announces_the_start_without_input()
     {
         var settings = new MemorySettings((StorageManager.HIGH_SCORE_LEVEL_KEY, 1));
-        var game = GameHarness.Start(settings: settings);
+        var game = new GameFixture { Content = new TestContent(), Settings = settings }.Start();
 
         // Boot is announced before the progress is loaded and before any level exists.
         Assert.Equal(["boot Boot counter=0 level=no", "start Started counter=1 level=yes"], game.Probe.Events);
@@ -24,7 +25,7 @@ public sealed class StartUpTests
     [Fact]
     public void A_routine_on_the_coroutine_runner_outlives_the_level()
     {
-        var game = GameHarness.Start();
+        var game = new GameFixture { Content = new TestContent() }.Start();
         var runner = game.Container.Resolve<ICoroutineRunner>();
         var steps = 0;
         System.Collections.IEnumerator Count()

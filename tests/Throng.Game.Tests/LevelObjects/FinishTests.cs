@@ -5,7 +5,7 @@ using Throng.Engine.Scenes;
 using Throng.Game.Crowd;
 using Throng.Game.Flow;
 using Throng.Game.LevelObjects;
-using Throng.Game.Tests.Control;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.LevelObjects;
 
@@ -30,13 +30,13 @@ public sealed class FinishTests
     {
         public Race()
         {
-            Game = PlayerGame.StartWithFinishAt(FinishAt, Layout);
+            Game = GameFixture.OnTestLevel(FinishAt, Layout).Start();
             Game.Game.OnComplete += () => Ends.Add(State.Complete);
             Game.Game.OnFailed += () => Ends.Add(State.Failed);
             Rival = Game.Scene.FindFirst<Enemy>()!;
         }
 
-        public PlayerGame Game { get; }
+        public TestGame Game { get; }
 
         public Enemy Rival { get; }
 
@@ -81,7 +81,7 @@ public sealed class FinishTests
         Assert.True(race.CameraEffect.IsPlaying);
         var height = game.Leader.Position.Y;
         var camera = game.Camera.Position;
-        var crowd = game.Crowd.GetUnits.ToArray();
+        var crowd = game.PlayerCrowd.GetUnits.ToArray();
         Assert.Equal(3, crowd.Length);
 
         game.Run(0.5f);
@@ -90,7 +90,7 @@ public sealed class FinishTests
         game.Run(0.35f);
         Assert.DoesNotContain(crowd, u => InVictory(u));
         game.Run(0.25f);
-        var toCamera = PlayerGame.Flat(camera - game.Leader.Position);
+        var toCamera = TestGame.Flat(camera - game.Leader.Position);
         Assert.True(Vector3.Dot(game.Leader.Forward, toCamera) > 0.999f, $"faces {game.Leader.Forward}");
         Assert.All(crowd, u => Assert.True(InVictory(u), $"{u.SceneObject.Name} is {Animator(u).CurrentStateName}"));
 
@@ -166,8 +166,8 @@ public sealed class FinishTests
         var race = new Race();
         var game = race.Game;
         game.Tap();
-        var follower = game.Crowd.GetUnits[1];
-        var stray = game.Level.Find("Stray")!.GetComponent<Unit>()!;
+        var follower = game.PlayerCrowd.GetUnits[1];
+        var stray = game.Level!.Find("Stray")!.GetComponent<Unit>()!;
         Assert.Equal((UnitType.GroupMember, UnitType.Neutral), (follower.GetUnitType, stray.GetUnitType));
 
         race.Teleport(follower.Transform, -1f);

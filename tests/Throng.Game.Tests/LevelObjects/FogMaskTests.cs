@@ -114,7 +114,7 @@ public sealed class FogMaskTests
         scene.Step(1f / 60f);
 
         Assert.False(renderer.Enabled);
-        Assert.Equal(["FogMask on 'Rock' needs a main camera in the scene; its components stay as they are."], log.Errors);
+        Assert.Equal(["FogMask on 'Rock': missing a main camera in the scene; switched off."], log.Errors);
     }
 }
 

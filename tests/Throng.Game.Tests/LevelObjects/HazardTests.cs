@@ -11,14 +11,14 @@ namespace Throng.Game.Tests.LevelObjects;
 
 public sealed class HazardTests
 {
-    private const float CrowdSceneFrame = Crowd.CrowdScene.Frame;
+    private const float CrowdSceneFrame = Fixtures.GameFixture.CrowdFrame;
 
     private sealed class Grove
     {
         public Grove(int seed = 1)
         {
             Level = new LevelObjectScene(seed);
-            Level.Crowd.Level.AddComponent<LevelPrefab>();
+            Level.Root.AddComponent<LevelPrefab>();
             Level.Crowd.Wall(new Vector3(0f, -0.5f, 0f), Quaternion.Identity, new Vector3(40f, 1f, 40f));
             Template = CoconutTemplate();
         }
@@ -34,7 +34,7 @@ public sealed class HazardTests
         /// <summary>A palm at x with a crown 4 high and spots round it.</summary>
         public Palm Palm(float x, float timeRespawn, float timeScale, params Vector3[] spots)
         {
-            var palm = Scene.CreateObject("Palm", Level.Crowd.Level);
+            var palm = Scene.CreateObject("Palm", Level.Root);
             palm.Transform.Position = new Vector3(x, 0f, 0f);
             var crown = Scene.CreateObject("Crown", palm);
             crown.Transform.LocalPosition = new Vector3(0f, 4f, 0f);
@@ -92,7 +92,7 @@ public sealed class HazardTests
         var crowd = grove.Level.Crowd;
         var palm = grove.Palm(0f, timeRespawn: 4f, timeScale: 1f, new Vector3(1f, 0f, 0f), new Vector3(-1f, 0f, 0.5f), new Vector3(0f, 0f, -1f));
         // A figure that stands still under a spot, where a coconut lands.
-        crowd.Config.UnitsConfig.NeutralUnitVelocity = 0f;
+        crowd.GameConfig.UnitsConfig.NeutralUnitVelocity = 0f;
         var victim = crowd.NeutralUnit(new Vector3(30f, 0f, 0f));
         crowd.Run(1f);
         Assert.Empty(grove.Coconuts);
@@ -124,7 +124,7 @@ public sealed class HazardTests
         Assert.Equal(upright.Z, crown.EulerAngles.Z, 3);
         crowd.Run(0.04f);
         Assert.All(crop, c => Assert.False(c.GetComponent<Rigidbody>()!.IsKinematic));
-        Assert.All(crop, c => Assert.Equal(grove.Level.Crowd.Level, c.SceneObject.Parent));
+        Assert.All(crop, c => Assert.Equal(grove.Level.Root, c.SceneObject.Parent));
 
         // The next crop comes 5 s after the first, while the first lie on the ground.
         crowd.Run(first + 5.02f - crowd.Time);
@@ -138,7 +138,7 @@ public sealed class HazardTests
         var halves = crop.SelectMany(c => c.SceneObject.Children.Where(h => h.Name.StartsWith("Half", StringComparison.Ordinal))).ToList();
         Assert.Empty(halves);
         Assert.All(crop, c => Assert.False(c.SceneObject.Find("Whole")!.ActiveSelf));
-        var loose = crowd.Level.Children.Where(o => o.Name.StartsWith("Half", StringComparison.Ordinal)).ToList();
+        var loose = grove.Level.Root.Children.Where(o => o.Name.StartsWith("Half", StringComparison.Ordinal)).ToList();
         Assert.Equal(6, loose.Count);
         Assert.All(loose, h => Assert.True(h.ActiveInHierarchy));
         crowd.Run(first + 9.02f - crowd.Time);

@@ -7,7 +7,7 @@ using Throng.Game.Crowd;
 using Throng.Game.Hosting;
 using Throng.Game.LevelObjects;
 using Throng.Game.Levels;
-using Throng.Game.Tests.Crowd;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.LevelObjects;
 
@@ -19,13 +19,16 @@ internal sealed class LevelObjectScene
 {
     public LevelObjectScene(int seed = 1)
     {
-        Crowd = new CrowdScene(seed);
-        Crowd.Config.LevelAssets.unit = Crowd.NeutralTemplate.GetComponent<Unit>();
-        Crowd.Container.Bind<UnitFactory>().AsSingle();
+        Crowd = (GameFixture.Crowds with { Seed = seed, Services = c => c.Bind<UnitFactory>().AsSingle() }).StartCrowdScene();
+        Crowd.GameConfig.LevelAssets.unit = CrowdTemplates.Unit(withGroup: false, Crowd.Neutral).GetComponent<Unit>();
+        Root = Crowd.Level!;
         Crowd.Scene.Events<GameEvent>().Subscribe((in GameEvent e) => Notices.Add(e));
     }
 
-    public CrowdScene Crowd { get; }
+    public TestGame Crowd { get; }
+
+    /// <summary>The level root the objects and units are placed under.</summary>
+    public SceneObject Root { get; }
 
     public Scene Scene => Crowd.Scene;
 
@@ -39,7 +42,7 @@ internal sealed class LevelObjectScene
     /// <summary>A gate: a trigger box 4 wide with a label below it.</summary>
     public UnitsMultiplier Gate(Vector3 position, int factor)
     {
-        var gate = Crowd.Scene.CreateObject("Gate", Crowd.Level);
+        var gate = Crowd.Scene.CreateObject("Gate", Root);
         gate.Transform.Position = position;
         gate.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(4f, 2f, 0.5f), Center = new Vector3(0f, 1f, 0f) });
         var label = Crowd.Scene.CreateObject("Label", gate);
@@ -53,7 +56,7 @@ internal sealed class LevelObjectScene
     /// <summary>A kill volume, on a spinning obstacle or plain.</summary>
     public UnitsDestroer KillVolume(Vector3 position, Vector3 size, float spinsPerSecond = 0f, bool spinning = false)
     {
-        var volume = Crowd.Scene.CreateObject(spinning ? "Spinner" : "Hazard", Crowd.Level);
+        var volume = Crowd.Scene.CreateObject(spinning ? "Spinner" : "Hazard", Root);
         volume.Transform.Position = position;
         volume.AddComponent(new BoxCollider { IsTrigger = true, Size = size, Center = new Vector3(0f, 1f, 0f) });
         if (spinning)
@@ -66,9 +69,9 @@ internal sealed class LevelObjectScene
     /// <summary>A spawner at a point with its zone on an object of its own.</summary>
     public SpawnerUnits Spawner(Vector3 position, float timeSpawn, float offset, int max, out UnitGroup zone)
     {
-        var zoneObject = Crowd.Scene.CreateObject("Zone", Crowd.Level);
+        var zoneObject = Crowd.Scene.CreateObject("Zone", Root);
         zone = (UnitGroup)zoneObject.AddComponent(Inject(new UnitGroup()));
-        var spawnerObject = Crowd.Scene.CreateObject("Spawner", Crowd.Level);
+        var spawnerObject = Crowd.Scene.CreateObject("Spawner", Root);
         spawnerObject.Transform.Position = position;
         var spawner = Inject(new SpawnerUnits());
         SetField(spawner, "_unitGroup", zone);

@@ -15,7 +15,7 @@ public sealed class UnitsDestroerTests
     public void Followers_and_neutrals_are_destroyed_and_only_a_spinner_knocks_the_leader_down(bool spinning)
     {
         var level = new LevelObjectScene();
-        level.Crowd.Config.UnitsConfig.TimeStandUp = 0.5f;
+        level.Crowd.GameConfig.UnitsConfig.TimeStandUp = 0.5f;
         var volume = level.KillVolume(HazardAt, new Vector3(6f, 2f, 6f), spinsPerSecond: 0f, spinning);
         var crowd = level.Crowd.Crowd(Vector3.Zero, followers: 3, level.Crowd.Blue, layer: 8);
         var stray = level.Crowd.NeutralUnit(new Vector3(10f, 0f, 0f));
@@ -74,7 +74,7 @@ public sealed class UnitsDestroerTests
     public void A_fast_spinning_bar_fells_a_figure_it_passes_over_between_two_physics_steps()
     {
         var level = new LevelObjectScene();
-        level.Crowd.Config.UnitsConfig.NeutralUnitVelocity = 0f;
+        level.Crowd.GameConfig.UnitsConfig.NeutralUnitVelocity = 0f;
         // Three turns a second: 21.6 degrees a step, while the bar and a figure overlap over less than 15.
         var bar = level.KillVolume(HazardAt, new Vector3(8f, 1f, 0.3f), spinsPerSecond: 3f, spinning: true);
         var standing = level.Crowd.NeutralUnit(new Vector3(-20f, 0f, 0f));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Throng.Engine.Navigation;
 using Throng.Engine.Rendering;
 using Throng.Game.Levels;
+using Throng.Game.Tests.Fixtures;
 using Throng.Game.Tests.Flow;
 
 namespace Throng.Game.Tests.Levels;
@@ -11,7 +12,7 @@ public sealed class LevelBuildingTests
     [Fact]
     public void A_build_replaces_the_level_and_its_player_and_puts_one_player_at_the_origin()
     {
-        var game = GameHarness.Start();
+        var game = new GameFixture { Content = new TestContent() }.Start();
         var oldLevel = game.Level!;
         var oldPlayer = game.ObjectsNamed("Player").Single();
 
@@ -30,7 +31,7 @@ public sealed class LevelBuildingTests
     [Fact]
     public void The_level_s_objects_end_up_with_the_copy_s_own_level_prefab()
     {
-        var game = GameHarness.Start();
+        var game = new GameFixture { Content = new TestContent() }.Start();
 
         var level = game.Level!;
         var probe = level.GetComponentInChildren<LevelPrefabProbe>()!;
@@ -44,7 +45,7 @@ public sealed class LevelBuildingTests
     [Fact]
     public void Every_build_binds_a_new_level_progress()
     {
-        var game = GameHarness.Start();
+        var game = new GameFixture { Content = new TestContent() }.Start();
         var first = game.Container.Resolve<LevelProgress>();
 
         game.Launcher.RestartLevel();
@@ -57,7 +58,7 @@ public sealed class LevelBuildingTests
     {
         var content = new TestContent();
         content.SetLevels("levels/a.json", null);
-        var game = GameHarness.Start(content);
+        var game = new GameFixture { Content = content }.Start();
         var firstLevel = game.Level!;
 
         game.Storage.CurrentLevelIndex = 1;
@@ -75,7 +76,7 @@ public sealed class LevelBuildingTests
         var content = new TestContent();
         content.WriteConfig(["levels/a.json"], player: null);
 
-        var game = GameHarness.Start(content);
+        var game = new GameFixture { Content = content }.Start();
 
         Assert.Equal(["PlayerPrefab is null"], game.Log.Errors);
         Assert.Equal("Level a", game.Level!.Name);
@@ -85,7 +86,7 @@ public sealed class LevelBuildingTests
     [Fact]
     public void Units_go_under_the_level_or_the_given_parent_unturned_and_vanish_with_it()
     {
-        var game = GameHarness.Start();
+        var game = new GameFixture { Content = new TestContent() }.Start();
         var units = game.Container.Resolve<UnitFactory>();
         var crowd = game.Scene.CreateObject("Crowd");
         crowd.Transform.Position = new Vector3(10, 0, 0);
@@ -110,7 +111,7 @@ public sealed class LevelBuildingTests
     [Fact]
     public void Static_batching_combines_the_active_meshes_below_it_into_its_object()
     {
-        var game = GameHarness.Start();
+        var game = new GameFixture { Content = new TestContent() }.Start();
         var geometry = game.Level!.Find("Geometry")!;
 
         Assert.Same(geometry, geometry.Find("Floor")!.GetComponent<MeshRenderer>()!.StaticBatchRoot);
@@ -120,7 +121,7 @@ public sealed class LevelBuildingTests
     [Fact]
     public void The_level_s_navigation_surface_is_baked_before_its_first_frame()
     {
-        var game = GameHarness.Start();
+        var game = new GameFixture { Content = new TestContent() }.Start();
         var surface = game.Level!.GetComponent<NavigationSurface>()!;
         Assert.False(surface.IsBaked);
 

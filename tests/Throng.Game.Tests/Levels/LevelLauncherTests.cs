@@ -1,7 +1,7 @@
 using Throng.Engine.Core;
 using Throng.Game.Config;
 using Throng.Game.Tests.Config;
-using Throng.Game.Tests.Flow;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.Levels;
 
@@ -10,8 +10,8 @@ public sealed class LevelLauncherTests
     private const string Sort = StorageManager.LEVEL_INDEX_SORT_KEY;
     private static readonly string[] Names = ["Level a", "Level b", "Level c"];
 
-    private static GameHarness StartAt(int counter, int seed = 7, int storedSort = 0) =>
-        GameHarness.Start(settings: new MemorySettings((StorageManager.HIGH_SCORE_LEVEL_KEY, counter), (Sort, storedSort)), seed: seed);
+    private static TestGame StartAt(int counter, int seed = 7, int storedSort = 0) =>
+        new GameFixture { Content = new TestContent(), Settings = new MemorySettings((StorageManager.HIGH_SCORE_LEVEL_KEY, counter), (Sort, storedSort)), Seed = seed }.Start();
 
     [Theory]
     [InlineData(0, 0)]

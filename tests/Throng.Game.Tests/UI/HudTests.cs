@@ -1,6 +1,7 @@
-using Throng.Engine.Core;
 using Throng.Engine.UI;
 using Throng.Game.Config;
+using Throng.Game.Tests.Config;
+using Throng.Game.Tests.Fixtures;
 using Throng.Game.UI;
 
 namespace Throng.Game.Tests.UI;
@@ -12,8 +13,9 @@ public sealed class HudTests
     [InlineData(24, 250, "Level 25", "250")]
     public void The_canvas_shows_the_running_level_number_and_the_money_from_its_first_frame(int levelCounter, int money, string level, string shownMoney)
     {
-        var f = new HudFixture((StorageManager.HIGH_SCORE_LEVEL_KEY, levelCounter), (StorageManager.SCORE_MONEY_KEY, money));
+        var f = new GameFixture { Seed = 0, Settings = new MemorySettings((StorageManager.HIGH_SCORE_LEVEL_KEY, levelCounter), (StorageManager.SCORE_MONEY_KEY, money)) }.StartServices();
         var canvas = f.Instantiate("ui/canvas.json");
+        f.Storage.SaveLoad();
 
         f.Scene.Step(1f / 60f);
 
@@ -24,8 +26,9 @@ public sealed class HudTests
     [Fact]
     public void The_level_label_changes_only_when_it_is_renewed()
     {
-        var f = new HudFixture();
+        var f = new GameFixture { Seed = 0 }.StartServices();
         var canvas = f.Instantiate("ui/canvas.json");
+        f.Storage.SaveLoad();
         f.Scene.Step(1f / 60f);
         var label = canvas.Find("Menu/LevelBadge/LevelLabel")!;
 
@@ -40,16 +43,20 @@ public sealed class HudTests
     [Fact]
     public void UIManager_shows_the_menu_and_hides_the_rest_before_its_first_frame_and_renews_money_when_shown()
     {
-        var f = new HudFixture((StorageManager.SCORE_MONEY_KEY, 40));
-        f.Content["hud.json"] = """
-            { "components": [ { "type": "UIManager", "fields": {
-                  "moneyCount": { "path": "Money" }, "canvasFortune": { "path": "Fortune" }, "canvasShop": { "path": "Shop" },
-                  "canvasMenu": { "path": "Menu" }, "chestRandom": { "path": "Chest" } } } ],
-              "children": [
-                { "name": "Money", "components": [ { "type": "TextLabel", "fields": { "Text": "?" } } ] },
-                { "name": "Menu", "active": false }, { "name": "Shop" }, { "name": "Fortune" }, { "name": "Chest" } ] }
-            """;
+        var content = new ShippedContent
+        {
+            ["hud.json"] = """
+                { "components": [ { "type": "UIManager", "fields": {
+                      "moneyCount": { "path": "Money" }, "canvasFortune": { "path": "Fortune" }, "canvasShop": { "path": "Shop" },
+                      "canvasMenu": { "path": "Menu" }, "chestRandom": { "path": "Chest" } } } ],
+                  "children": [
+                    { "name": "Money", "components": [ { "type": "TextLabel", "fields": { "Text": "?" } } ] },
+                    { "name": "Menu", "active": false }, { "name": "Shop" }, { "name": "Fortune" }, { "name": "Chest" } ] }
+                """,
+        };
+        var f = new GameFixture { Seed = 0, Content = content, Settings = new MemorySettings((StorageManager.SCORE_MONEY_KEY, 40)) }.StartServices();
         var hud = f.Instantiate("hud.json");
+        f.Storage.SaveLoad();
         var money = hud.Find("Money")!.GetComponent<TextLabel>()!;
         Assert.Equal("0", money.Text);  // shown before the counters were loaded
 
@@ -69,16 +76,20 @@ public sealed class HudTests
     [Fact]
     public void Event_bindings_call_their_method_on_first_frame_on_every_showing_and_on_every_click()
     {
-        var f = new HudFixture();
-        f.Content["bindings.json"] = """
-            { "components": [
-                { "type": "CallCounter", "id": "first" }, { "type": "CallCounter", "id": "shown" }, { "type": "CallCounter", "id": "clicked" },
-                { "type": "Button", "id": "button" },
-                { "type": "UIEventBinding", "fields": { "trigger": "FirstFrame", "target": { "ref": "first" }, "method": "Count" } },
-                { "type": "UIEventBinding", "fields": { "trigger": "Enabled", "target": { "ref": "shown" }, "method": "Count" } },
-                { "type": "UIEventBinding", "fields": { "trigger": "Click", "target": { "ref": "clicked" }, "method": "Count" } } ] }
-            """;
+        var content = new ShippedContent
+        {
+            ["bindings.json"] = """
+                { "components": [
+                    { "type": "CallCounter", "id": "first" }, { "type": "CallCounter", "id": "shown" }, { "type": "CallCounter", "id": "clicked" },
+                    { "type": "Button", "id": "button" },
+                    { "type": "UIEventBinding", "fields": { "trigger": "FirstFrame", "target": { "ref": "first" }, "method": "Count" } },
+                    { "type": "UIEventBinding", "fields": { "trigger": "Enabled", "target": { "ref": "shown" }, "method": "Count" } },
+                    { "type": "UIEventBinding", "fields": { "trigger": "Click", "target": { "ref": "clicked" }, "method": "Count" } } ] }
+                """,
+        };
+        var f = new GameFixture { Seed = 0, Content = content }.StartServices();
         var obj = f.Instantiate("bindings.json");
+        f.Storage.SaveLoad();
         var counters = obj.Components.OfType<CallCounter>().ToArray();
 
         f.Scene.Step(1f / 60f);
@@ -94,17 +105,20 @@ public sealed class HudTests
     [Fact]
     public void An_event_binding_to_a_method_the_target_lacks_is_reported_with_its_object()
     {
-        var f = new HudFixture();
-        var log = new LogRecorder(f.Scene.Log);
-        f.Content["bad.json"] = """
-            { "name": "Hud", "children": [ { "name": "Label", "components": [
-                { "type": "CallCounter", "id": "c" },
-                { "type": "UIEventBinding", "fields": { "trigger": "Enabled", "target": { "ref": "c" }, "method": "Renew" } } ] } ] }
-            """;
+        var content = new ShippedContent
+        {
+            ["bad.json"] = """
+                { "name": "Hud", "children": [ { "name": "Label", "components": [
+                    { "type": "CallCounter", "id": "c" },
+                    { "type": "UIEventBinding", "fields": { "trigger": "Enabled", "target": { "ref": "c" }, "method": "Renew" } } ] } ] }
+                """,
+        };
+        var f = new GameFixture { Seed = 0, Content = content }.StartServices();
 
         f.Instantiate("bad.json");
+        f.Storage.SaveLoad();
         f.Scene.Step(1f / 60f);
 
-        Assert.Equal(["UIEventBinding on 'Hud/Label': CallCounter has no public method Renew() to call."], log.Errors);
+        Assert.Equal(["UIEventBinding on 'Hud/Label': missing a public method Renew() on its CallCounter target; switched off."], f.Log.Errors);
     }
 }

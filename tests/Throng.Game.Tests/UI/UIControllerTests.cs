@@ -3,7 +3,7 @@ using Throng.Engine.Input;
 using Throng.Engine.Scenes;
 using Throng.Engine.UI;
 using Throng.Game.Flow;
-using Throng.Game.Tests.Flow;
+using Throng.Game.Tests.Fixtures;
 
 namespace Throng.Game.Tests.UI;
 
@@ -73,10 +73,10 @@ public sealed class UIControllerTests
         Assert.Empty(game.Log.Errors);
     }
 
-    private static GameHarness StartWithCanvas()
+    private static TestGame StartWithCanvas()
     {
         var content = new TestContent();
-        content["ui/canvas.json"] = new UiContent().Read("ui/canvas.json");
+        content["ui/canvas.json"] = new ShippedContent().Read("ui/canvas.json");
         content["scenes/main.json"] = """
             { "name": "Main", "children": [
                 { "name": "Installer", "components": [ { "type": "BootInstaller", "fields": {
@@ -85,13 +85,13 @@ public sealed class UIControllerTests
                 { "template": "ui/canvas.json" }
             ] }
             """;
-        var game = GameHarness.Start(content);
+        var game = new GameFixture { Content = content }.Start();
         UiInput.Attach(game.Scene);
         return game;
     }
 
     /// <summary>Presses and releases the pointer over the middle of the object in one frame, as a tap does.</summary>
-    private static void Click(GameHarness game, SceneObject target)
+    private static void Click(TestGame game, SceneObject target)
     {
         var at = new Vector2(target.Transform.Position.X, target.Transform.Position.Y);
         game.Scene.Input.Queue(InputEvent.Down(at.X, at.Y));

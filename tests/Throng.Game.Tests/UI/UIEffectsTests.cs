@@ -3,6 +3,7 @@ using Throng.Engine.Mathematics;
 using Throng.Engine.Scenes;
 using Throng.Engine.Tweens;
 using Throng.Engine.UI;
+using Throng.Game.Tests.Fixtures;
 using Throng.Game.UI;
 
 namespace Throng.Game.Tests.UI;
@@ -99,7 +100,7 @@ public sealed class UIEffectsTests
 
     private SceneObject Adopt(string json)
     {
-        var content = new UiContent { ["t.json"] = json };
+        var content = new ShippedContent { ["t.json"] = json };
         var copy = content.Library().LoadTemplate("t.json").CreateCopy();
         _scene.Adopt(copy);
         return copy;

@@ -1,6 +1,6 @@
 using Throng.Engine.Content;
 
-namespace Throng.Game.Tests.Flow;
+namespace Throng.Game.Tests.Fixtures;
 
 /// <summary>
 /// A small game held in memory: the main scene with a flow probe, a configuration listing three

@@ -1,0 +1,46 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Throng.Engine.Scenes;
+
+namespace Throng.Engine.Content;
+
+internal sealed partial class FileReader
+{
+    private static readonly ConcurrentDictionary<Type, RequiresComponentAttribute[]> Requirements = new();
+
+    // Each object this file builds, with its place; the inside of a nested template was checked when its own file loaded.
+    private readonly List<(SceneObject Obj, string At)> _built = [];
+
+    /// <summary>Refuses the file when a component on one of its objects lacks a neighbour it requires.</summary>
+    private void CheckRequiredNeighbours()
+    {
+        foreach (var (obj, at) in _built)
+        {
+            foreach (var component in obj.Components)
+            {
+                foreach (var requirement in RequirementsOf(component.GetType()))
+                {
+                    if (!HasComponent(obj, requirement.Type))
+                    {
+                        throw Fail(at, $"{component.GetType().Name} needs {requirement.Describe()}");
+                    }
+                }
+            }
+        }
+    }
+
+    private static RequiresComponentAttribute[] RequirementsOf(Type type) =>
+        Requirements.GetOrAdd(type, static t => [.. t.GetCustomAttributes<RequiresComponentAttribute>(inherit: true)]);
+
+    private static bool HasComponent(SceneObject obj, Type type)
+    {
+        foreach (var component in obj.Components)
+        {
+            if (type.IsInstanceOfType(component))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}
