@@ -117,7 +117,39 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Empty(play.Log.Errors);
     }
 
+    [Fact]
+    public void Level_six_the_pads_feed_the_crowd_the_gate_doubles_it_and_spinners_and_pits_cost_followers_but_not_the_finish()
+    {
+        var play = Play(LevelIndexOf("levels/level6.json"), "level6-spinners.txt");
+        play.StepTo(1);
+        var crowd = play.Player.GetUnitGroup;
+        var zones = play.Scene.FindAll<SpawnerUnits>();
+        Assert.Equal(["zone 0 of 8", "zone 0 of 8"], zones.Select(z => z.Summary));
+
+        var most = 0;
+        var knockedDown = false;
+        play.StepUntil(() =>
+        {
+            most = Math.Max(most, crowd.UnitsNum);
+            knockedDown |= crowd.GetUnits[0].GetUnitType == UnitType.Inactive;
+            return play.Storage.CurrentLevelIndex > LevelIndexOf("levels/level6.json");
+        }, 700);
+
+        Assert.True(most >= 25, $"the crowd grew to {most} only");
+        Assert.InRange(crowd.UnitsNum, 10, most - 1);
+        Assert.False(knockedDown, "the script passes the spinners on their free sides");
+        Assert.Empty(play.Log.Errors);
+    }
+
     private static Material? Look(Unit unit) => unit.GetComponentInChildren<MeshRenderer>()!.SharedMaterial;
+
+    /// <summary>Where a level file stands in the configuration's list of levels.</summary>
+    private static int LevelIndexOf(string levelPath)
+    {
+        var config = File.ReadAllText(Path.Combine(ShippedContent.FolderPath, "GameConfig.json"));
+        var levels = System.Text.RegularExpressions.Regex.Matches(config, "\"(levels/[^\"]+)\"").Select(m => m.Groups[1].Value).ToList();
+        return levels.IndexOf(levelPath);
+    }
 
     /// <summary>The game as the host runs it, the stored counter on the given level, fed the named script.</summary>
     private TestGame Play(int levelIndex, string scriptName)
