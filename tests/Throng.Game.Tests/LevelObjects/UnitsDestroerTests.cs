@@ -90,4 +90,28 @@ public sealed class UnitsDestroerTests
         Assert.True(standing.SceneObject.IsDestroyed);
         Assert.Equal(1, level.NoticesOf(GameEventKind.UnitKilled));
     }
+
+    [Fact]
+    public void A_felled_neutral_joins_no_crowd_that_touches_it_before_it_is_gone()
+    {
+        var level = new LevelObjectScene();
+        level.Crowd.GameConfig.UnitsConfig.NeutralUnitVelocity = 0f;
+        level.KillVolume(HazardAt, new Vector3(1f, 2f, 1f));
+        var crowd = level.Crowd.Crowd(new Vector3(-20f, 0f, 0f), followers: 2, level.Crowd.Blue, layer: 8);
+        var stray = level.Crowd.NeutralUnit(HazardAt);
+        level.Crowd.Step();
+        Assert.True(stray.SceneObject.IsDestroyScheduled);
+
+        // The crowd's leader walks up to it within the tenth of a second it still stands there.
+        crowd.GetUnits[0].Transform.Position = HazardAt + new Vector3(0f, 0f, -0.6f);
+        level.Crowd.Step(3);
+        Assert.DoesNotContain(stray, crowd.GetUnits);
+        Assert.Equal(UnitType.Neutral, stray.GetUnitType);
+
+        // The crowd closes up its places after the loss without meeting a destroyed unit.
+        level.Crowd.Run(1.5f);
+        Assert.True(stray.SceneObject.IsDestroyed);
+        Assert.Equal(3, crowd.UnitsNum);
+        Assert.Empty(level.Crowd.Log.Errors);
+    }
 }
