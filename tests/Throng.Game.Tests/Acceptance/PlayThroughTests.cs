@@ -141,6 +141,39 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Empty(play.Log.Errors);
     }
 
+    [Fact]
+    public void Level_seven_scenery_shows_as_the_camera_nears_it_palms_drop_coconuts_and_the_crowd_beats_the_red_one_to_the_finish()
+    {
+        var index = LevelIndexOf("levels/level7.json");
+        var play = Play(index, "level7-grove.txt");
+        play.StepTo(2);
+        var crowd = play.Player.GetUnitGroup;
+        var masks = play.Scene.FindAll<FogMask>();
+        var camera = play.Camera;
+        float Distance(FogMask m) => Vector3.Distance(m.Transform.Position, camera.Position);
+        bool Shown(FogMask m) => m.SceneObject.GetComponentInChildren<MeshRenderer>()!.Enabled;
+        var near = masks.Where(m => Distance(m) < 35f).ToList();
+        var far = masks.Where(m => Distance(m) > 45f).ToList();
+        Assert.NotEmpty(near);
+        Assert.NotEmpty(far);
+        Assert.All(near, m => Assert.True(Shown(m)));
+        Assert.All(far, m => Assert.False(Shown(m)));
+
+        var coconuts = 0;
+        play.StepUntil(() =>
+        {
+            coconuts = Math.Max(coconuts, play.Scene.FindAll<Coconut>().Count);
+            return play.Storage.CurrentLevelIndex > index;
+        }, 1000);
+
+        Assert.True(coconuts >= 3, $"{coconuts} coconuts at most");
+        Assert.All(masks, m => Assert.Equal(Distance(m) <= 40f, Shown(m)));
+        Assert.Contains(far, m => Shown(m));
+        Assert.True(crowd.UnitsNum >= 20, $"{crowd.UnitsNum} reached the finish");
+        Assert.True(play.Scene.FindFirst<Enemy>()!.GetUnitGroup.IsDestroy);
+        Assert.Empty(play.Log.Errors);
+    }
+
     private static Material? Look(Unit unit) => unit.GetComponentInChildren<MeshRenderer>()!.SharedMaterial;
 
     /// <summary>Where a level file stands in the configuration's list of levels.</summary>
