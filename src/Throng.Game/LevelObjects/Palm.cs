@@ -95,6 +95,8 @@ public sealed class Palm : Component
 
     protected override void OnDisabled()
     {
+        // The crops belong to the palm; coconuts already made go on by themselves.
+        SceneObject.Scene?.Routines.StopAll(this);
         if (_subscribed)
         {
             _gameManager!.OnPlaying -= Spawn;

@@ -182,6 +182,28 @@ public sealed class HazardTests
         Assert.True(gaps.Count >= 2, $"gaps seen: {string.Join(", ", gaps)}");
     }
 
+    [Fact]
+    public void A_disabled_palm_grows_no_more_while_its_coconuts_go_on_and_it_waits_for_the_next_start_of_play()
+    {
+        var grove = new Grove();
+        var crowd = grove.Level.Crowd;
+        var palm = grove.Palm(0f, timeRespawn: 1f, timeScale: 1f, Vector3.UnitX);
+        crowd.Step();
+        crowd.Play();
+        Assert.True(crowd.RunUntil(() => grove.Coconuts.Count > 0, 5.1f));
+        var first = grove.Coconuts[0];
+
+        palm.Enabled = false;
+        crowd.Run(1.1f);
+        Assert.False(first.GetComponent<Rigidbody>()!.IsKinematic);
+        palm.Enabled = true;
+        crowd.Run(8f);
+        Assert.Empty(grove.Coconuts);
+
+        crowd.Play();
+        Assert.True(crowd.RunUntil(() => grove.Coconuts.Count > 0, 5.1f));
+    }
+
     [Theory]
     [InlineData(30)]
     [InlineData(60)]
