@@ -20,19 +20,38 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private int SweepPoseCount(Collider trigger, in WorldShape now)
     {
-        if (!trigger.HasSweepFrom || trigger.SweepFrom == trigger.ShapeMatrix)
+        ref readonly var from = ref trigger.SweepFrom;
+        ref readonly var to = ref trigger.ShapeMatrix;
+        if (!trigger.HasSweepFrom || from == to)
         {
             return 1;
         }
-        var before = trigger.BuildShape(trigger.SweepFrom);
+        var thickness = now.Kind == ShapeKind.Capsule ? 2f * now.Radius : 2f * MathF.Min(now.Half.X, MathF.Min(now.Half.Y, now.Half.Z));
+        var step = MathF.Max(thickness, ThinnestSweepStep);
+        // A bound on how far any point of the shape moved, without rebuilding the old shape: the
+        // move of the origin plus the shape's reach from it in local units times the change of the
+        // 3x3 part. Figures' own triggers, which move a little every step, end here.
+        var origin = new Vector3(to.M41, to.M42, to.M43);
+        var smallestScale = MathF.Min(Collider.AxisScale(to, 0), MathF.Min(Collider.AxisScale(to, 1), Collider.AxisScale(to, 2)));
+        var reach = (Vector3.Distance(now.Centre, origin) + 0.5f * Vector3.Distance(now.Min, now.Max)) / MathF.Max(smallestScale, 1e-6f);
+        var turned = MathF.Sqrt(
+            Sq(to.M11 - from.M11) + Sq(to.M12 - from.M12) + Sq(to.M13 - from.M13) +
+            Sq(to.M21 - from.M21) + Sq(to.M22 - from.M22) + Sq(to.M23 - from.M23) +
+            Sq(to.M31 - from.M31) + Sq(to.M32 - from.M32) + Sq(to.M33 - from.M33));
+        if (Vector3.Distance(origin, new Vector3(from.M41, from.M42, from.M43)) + reach * turned <= step)
+        {
+            return 1;
+        }
+        var before = trigger.BuildShape(from);
         var travel = Travel(before, now);
         if (!(Vector3.Distance(before.Centre, now.Centre) <= MaximumSweep) || float.IsInfinity(travel))
         {
             return 1;
         }
-        var thickness = now.Kind == ShapeKind.Capsule ? 2f * now.Radius : 2f * MathF.Min(now.Half.X, MathF.Min(now.Half.Y, now.Half.Z));
-        return Math.Clamp((int)MathF.Ceiling(travel / MathF.Max(thickness, ThinnestSweepStep)), 1, MaximumSweepPoses);
+        return Math.Clamp((int)MathF.Ceiling(travel / step), 1, MaximumSweepPoses);
     }
+
+    private static float Sq(float v) => v * v;
 
     /// <summary>The furthest any end or corner of the shape moved.</summary>
     private static float Travel(in WorldShape a, in WorldShape b)
