@@ -152,8 +152,9 @@ public sealed class PlayThroughTests : IDisposable
         var camera = play.Camera;
         float Distance(FogMask m) => Vector3.Distance(m.Transform.Position, camera.Position);
         bool Shown(FogMask m) => m.SceneObject.GetComponentInChildren<MeshRenderer>()!.Enabled;
-        var near = masks.Where(m => Distance(m) < 35f).ToList();
-        var far = masks.Where(m => Distance(m) > 45f).ToList();
+        var fog = play.Scene.FindFirst<LevelCreator>()!.CurrentLevel!.GetComponentInChildren<FogMask>()!.gameConfig!.Other.fogMaskDistance;
+        var near = masks.Where(m => Distance(m) < fog - 5f).ToList();
+        var far = masks.Where(m => Distance(m) > fog + 5f).ToList();
         Assert.NotEmpty(near);
         Assert.NotEmpty(far);
         Assert.All(near, m => Assert.True(Shown(m)));
@@ -167,7 +168,7 @@ public sealed class PlayThroughTests : IDisposable
         }, 1000);
 
         Assert.True(coconuts >= 3, $"{coconuts} coconuts at most");
-        Assert.All(masks, m => Assert.Equal(Distance(m) <= 40f, Shown(m)));
+        Assert.All(masks, m => Assert.Equal(Distance(m) <= fog, Shown(m)));
         Assert.Contains(far, m => Shown(m));
         Assert.True(crowd.UnitsNum >= 20, $"{crowd.UnitsNum} reached the finish");
         Assert.True(play.Scene.FindFirst<Enemy>()!.GetUnitGroup.IsDestroy);
