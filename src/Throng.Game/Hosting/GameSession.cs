@@ -5,6 +5,7 @@ using Throng.Engine.Settings;
 using Throng.Engine.UI;
 using Throng.Game.Analytics;
 using Throng.Game.Config;
+using Throng.Game.Control;
 using Throng.Game.Crowd;
 using Throng.Game.Flow;
 
@@ -16,7 +17,6 @@ namespace Throng.Game.Hosting;
 /// </summary>
 public sealed class GameSession
 {
-    private readonly ContentLibrary _content;
     private readonly GameManager _gameManager;
     private readonly StorageManager _storage;
     private readonly List<Unit> _units = [];
@@ -26,7 +26,7 @@ public sealed class GameSession
         Settings = settings;
         Scene = scene;
         StoredSettings = storedSettings;
-        _content = content;
+        Content = content;
         _gameManager = container.Resolve<GameManager>();
         _storage = container.Resolve<StorageManager>();
     }
@@ -41,6 +41,12 @@ public sealed class GameSession
 
     /// <summary>The live scene; the host steps it with <see cref="Scene.Step"/>.</summary>
     public Scene Scene { get; }
+
+    /// <summary>The content the game was started from; the templates it hands out are inert.</summary>
+    public ContentLibrary Content { get; }
+
+    /// <summary>The object of the player's leader in the level being played, or null while none is built.</summary>
+    public SceneObject? Leader => Scene.FindFirst<Player>()?.SceneObject;
 
     /// <summary>
     /// Builds the scene and starts the game in it: the main scene is loaded from the content folder
@@ -89,7 +95,7 @@ public sealed class GameSession
     public Scene OpenMotionStand()
     {
         var stand = new Scene(Settings.Seed, Settings.Log);
-        stand.Adopt(_content.LoadTemplate(MotionStandPath).CreateCopy());
+        stand.Adopt(Content.LoadTemplate(MotionStandPath).CreateCopy());
         return stand;
     }
 }
