@@ -75,11 +75,35 @@ internal sealed class CellRoute
         }
     }
 
+    /// <summary>Adds a price to every cell whose centre lies in a box on the ground.</summary>
+    public void PriceBox(Vector3 min, Vector3 max, float price)
+    {
+        var grid = _grid!;
+        for (var z = grid.CoordZ(min.Z); z <= grid.CoordZ(max.Z); z++)
+        {
+            for (var x = grid.CoordX(min.X); x <= grid.CoordX(max.X); x++)
+            {
+                var cell = grid.CellAt(x, z);
+                if (cell >= 0)
+                {
+                    _price[cell] += price;
+                }
+            }
+        }
+    }
+
     public float PriceOf(int cell) => _price[cell];
 
-    /// <summary>Finds the cheapest route between two points; false when the end cannot be reached.</summary>
+    /// <summary>Whether the last route found reaches its end, rather than the nearest cell to it that can be reached.</summary>
+    public bool ReachesEnd { get; private set; }
+
+    /// <summary>
+    /// Finds the cheapest route between two points. When the end cannot be reached (a door still
+    /// stands in the way) the route leads to the reachable cell nearest to it. False without a start.
+    /// </summary>
     public bool Find(Vector3 from, Vector3 to)
     {
+        ReachesEnd = false;
         _cells.Clear();
         var grid = _grid;
         if (grid is null)
@@ -94,8 +118,14 @@ internal sealed class CellRoute
         var end = grid.NearestWalkable(to, grid.RegionOf(start), 12);
         if (end < 0)
         {
-            return false;
+            end = grid.NearestWalkable(to, grid.RegionOf(start), Math.Max(grid.Width, grid.Depth));
+            if (end < 0)
+            {
+                return false;
+            }
         }
+        var nearest = start;
+        var nearestLeft = Heuristic(grid, start, end);
         _search++;
         _open.Clear();
         Visit(start, -1, 0f);
@@ -104,8 +134,14 @@ internal sealed class CellRoute
         {
             if (cell == end)
             {
+                ReachesEnd = true;
                 Trace(end);
                 return true;
+            }
+            var left = Heuristic(grid, cell, end);
+            if (left < nearestLeft)
+            {
+                (nearest, nearestLeft) = (cell, left);
             }
             var here = _cost[cell];
             foreach (var (dx, dz, length) in Steps)
@@ -123,7 +159,8 @@ internal sealed class CellRoute
                 _open.Enqueue(next, cost + Heuristic(grid, next, end));
             }
         }
-        return false;
+        Trace(nearest);
+        return true;
     }
 
     private void Visit(int cell, int from, float cost)

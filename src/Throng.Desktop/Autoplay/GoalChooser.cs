@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Engine.UI;
 using Throng.Game.Crowd;
 using Throng.Game.LevelObjects;
 
@@ -7,7 +8,8 @@ namespace Throng.Desktop.Autoplay;
 /// <summary>
 /// Picks the leader's next goal the way a decent player would: a rival crowd clearly smaller than
 /// its own is worth a fight, a captive's pen or a loose figure close by and not behind is worth a short detour (a
-/// shorter one while a rival is as near the finish), and otherwise the finish. The careless player
+/// shorter one while a rival is as near the finish), the gate ahead with the highest factor, and
+/// otherwise the finish. The careless player
 /// always picks the finish.
 /// </summary>
 internal sealed class GoalChooser(AutoplayStyle style)
@@ -20,6 +22,11 @@ internal sealed class GoalChooser(AutoplayStyle style)
     private const float FigureReachWhileRacing = 4f;
     private const float FightReach = 14f;
     private const float CaptiveReach = 12f;
+    private const float GateReach = 14f;
+    private const float DoorReach = 12f;
+    private const float FigureReachBeforeDoor = 25f;
+    private const float HazardReach = 25f;
+    private const float HazardPrice = 30f;
     private const float DangerReach = 14f;
 
     private readonly HashSet<Unit> _ignored = [];
@@ -34,7 +41,8 @@ internal sealed class GoalChooser(AutoplayStyle style)
         _besideChased = 0;
     }
 
-    public Vector3 Choose(LevelView view)
+    /// <summary>The next goal; with a priced <paramref name="route"/>, goals on dangerous ground are passed over.</summary>
+    public Vector3 Choose(LevelView view, CellRoute? route)
     {
         var finish = view.Finish!.Transform.Position;
         if (style == AutoplayStyle.Careless)
@@ -57,7 +65,7 @@ internal sealed class GoalChooser(AutoplayStyle style)
             var at = rival.Transform.Position;
             racing |= Distance(at, finish) < toFinish.Length() + 4f;
             var d = Distance(at, leader);
-            if (IsClearlySmaller(group.UnitsNum, size) && d < FightReach && d < best)
+            if (IsClearlySmaller(group.UnitsNum, size) && d < FightReach && d < best && IsSafe(route, at))
             {
                 best = d;
                 goal = at;
@@ -67,7 +75,21 @@ internal sealed class GoalChooser(AutoplayStyle style)
         {
             return goal;
         }
+        if (BestGate(view, leader, towardFinish, route) is { } gate)
+        {
+            return gate;
+        }
         var reach = racing ? FigureReachWhileRacing : FigureReach;
+        var tooSmallForDoor = false;
+        foreach (var target in view.Targets)
+        {
+            // A door ahead that takes more figures than the crowd has would swallow the crowd for nothing.
+            if (target is Door door && !door.IsDestroy && !door.IsDestroyed && door.GetHeals >= size - 1
+                && Distance(door.Transform.Position, leader) < DoorReach && Vector3.Dot(Flat(door.Transform.Position - leader), towardFinish) > 0f)
+            {
+                tooSmallForDoor = true;
+            }
+        }
         foreach (var target in view.Targets)
         {
             // A captive is freed by hitting its pen: worth it when the crowd outnumbers the pen's hit points.
@@ -77,7 +99,7 @@ internal sealed class GoalChooser(AutoplayStyle style)
             }
             var offset = Flat(pen.Transform.Position - leader);
             var d = offset.Length();
-            if (d < CaptiveReach && d < best && Vector3.Dot(offset, towardFinish) > -2f)
+            if (d < CaptiveReach && d < best && Vector3.Dot(offset, towardFinish) > -2f && IsSafe(route, pen.Transform.Position))
             {
                 best = d;
                 goal = pen.Transform.Position;
@@ -93,7 +115,8 @@ internal sealed class GoalChooser(AutoplayStyle style)
             }
             var offset = Flat(unit.Transform.Position - leader);
             var d = offset.Length();
-            if (d < reach && d < best && Vector3.Dot(offset, towardFinish) > -2f)
+            var gathering = d < reach && Vector3.Dot(offset, towardFinish) > -2f;
+            if ((gathering || (tooSmallForDoor && d < FigureReachBeforeDoor)) && d < best && IsSafe(route, unit.Transform.Position))
             {
                 best = d;
                 goal = unit.Transform.Position;
@@ -118,11 +141,67 @@ internal sealed class GoalChooser(AutoplayStyle style)
         }
     }
 
-    /// <summary>Puts a price on the ground round rival crowds that are not clearly smaller.</summary>
+    /// <summary>
+    /// The armed gate ahead with the highest factor, read off its label as a player reads it; among
+    /// equals the nearest. Null when no gate lies ahead within reach.
+    /// </summary>
+    private static Vector3? BestGate(LevelView view, Vector3 leader, Vector3 towardFinish, CellRoute? route)
+    {
+        Vector3? best = null;
+        var bestFactor = 0;
+        var bestDistance = float.MaxValue;
+        foreach (var gate in view.Gates)
+        {
+            if (gate.IsDestroyed || gate.isActivate)
+            {
+                continue;
+            }
+            var at = gate.Transform.Position;
+            var offset = Flat(at - leader);
+            var ahead = Vector3.Dot(offset, towardFinish);
+            var d = offset.Length();
+            if (ahead < 0.5f || d > GateReach || !IsSafe(route, at))
+            {
+                continue;
+            }
+            var factor = FactorOf(gate);
+            if (factor > bestFactor || (factor == bestFactor && d < bestDistance))
+            {
+                (best, bestFactor, bestDistance) = (at, factor, d);
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The number on a gate's label ("X  3" reads 3); 0 when there is none to read.</summary>
+    private static int FactorOf(UnitsMultiplier gate)
+    {
+        var text = gate.GetComponentInChildren<TextLabel>()?.Text ?? "";
+        var factor = 0;
+        foreach (var c in text)
+        {
+            if (c is >= '0' and <= '9')
+            {
+                factor = Math.Min(factor * 10 + (c - '0'), 1000);
+            }
+        }
+        return factor;
+    }
+
+    /// <summary>Puts a price on the ground of kill volumes and round rival crowds that are not clearly smaller.</summary>
     public void PriceDangers(LevelView view, CellRoute route)
     {
         var leader = view.Leader;
         var size = view.Crowd.UnitsNum;
+        // The followers spread round the leader in rings: a big crowd needs a wider berth.
+        var margin = 0.6f + 0.2f * MathF.Sqrt(size);
+        foreach (var hazard in view.Hazards)
+        {
+            if (!hazard.IsDestroyed && Distance(hazard.Transform.Position, leader) < HazardReach)
+            {
+                HazardShape.Price(hazard, route, margin, HazardPrice);
+            }
+        }
         foreach (var rival in view.Rivals)
         {
             if (rival.IsDestroyed || rival.GetUnitGroup is not { } group || group.UnitsNum <= 1 || group.IsDestroy)
@@ -135,6 +214,16 @@ internal sealed class GoalChooser(AutoplayStyle style)
                 route.PriceDisc(at, 3f + 0.25f * MathF.Sqrt(group.UnitsNum), 12f);
             }
         }
+    }
+
+    private static bool IsSafe(CellRoute? route, Vector3 at)
+    {
+        if (route?.Grid is not { } grid)
+        {
+            return true;
+        }
+        var cell = grid.CellOf(at);
+        return cell < 0 || route.PriceOf(cell) < 1f;
     }
 
     private static bool IsClearlySmaller(int theirs, int ours) => ours >= theirs * 1.25f + 3;

@@ -21,6 +21,8 @@ internal sealed class LevelView
     private readonly List<Unit> _units = [];
     private readonly List<Enemy> _rivals = [];
     private readonly List<IStaticDamage> _targets = [];
+    private readonly List<UnitsDestroer> _hazards = [];
+    private readonly List<UnitsMultiplier> _gates = [];
     private LevelCreator? _creator;
     private SceneObject? _level;
     private int _scannedFrame = -1_000_000;
@@ -44,6 +46,12 @@ internal sealed class LevelView
 
     /// <summary>Doors and capture points as of the last scan, broken ones included.</summary>
     public IReadOnlyList<IStaticDamage> Targets => _targets;
+
+    /// <summary>Kill volumes: pits, spinning bars, falling coconuts.</summary>
+    public IReadOnlyList<UnitsDestroer> Hazards => _hazards;
+
+    /// <summary>Multiplier gates, fired ones included until they are gone.</summary>
+    public IReadOnlyList<UnitsMultiplier> Gates => _gates;
 
     /// <summary>The level's root object; it changes when a level is built.</summary>
     public SceneObject? Level => _level;
@@ -88,9 +96,13 @@ internal sealed class LevelView
             _units.Clear();
             _rivals.Clear();
             _targets.Clear();
+            _hazards.Clear();
+            _gates.Clear();
             level.GetComponentsInChildren(_units);
             level.GetComponentsInChildren(_rivals);
             level.GetComponentsInChildren(_targets);
+            level.GetComponentsInChildren(_hazards);
+            level.GetComponentsInChildren(_gates);
         }
         return fresh;
     }

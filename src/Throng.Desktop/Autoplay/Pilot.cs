@@ -48,7 +48,6 @@ internal sealed class Pilot
         if (frame - _plannedFrame >= ReplanFrames)
         {
             _plannedFrame = frame;
-            _goal = _goals.Choose(view);
             _routed = Plan(view, leader);
         }
         var aim = _routed ? Aim(leader) : _goal;
@@ -56,11 +55,13 @@ internal sealed class Pilot
         return d.LengthSquared() < 1e-4f ? null : Vector2.Normalize(d);
     }
 
+    /// <summary>Prices the dangers first, so that the goal is chosen on safe ground, then routes to it.</summary>
     private bool Plan(LevelView view, Vector3 leader)
     {
         _route.Grid = view.Grid;
         if (view.Grid is null)
         {
+            _goal = _goals.Choose(view, null);
             return false;
         }
         _route.ClearPrices();
@@ -68,6 +69,7 @@ internal sealed class Pilot
         {
             _goals.PriceDangers(view, _route);
         }
+        _goal = _goals.Choose(view, _route);
         return _route.Find(leader, _goal);
     }
 
@@ -92,7 +94,7 @@ internal sealed class Pilot
                 nearest = i;
             }
         }
-        var aim = cells.Count - 1 == nearest ? _goal : grid.CentreOf(cells[Math.Min(nearest + 1, cells.Count - 1)]);
+        var aim = cells.Count - 1 == nearest ? _goal : grid.CentreOf(cells[nearest + 1]);
         for (var i = nearest + 1; i < cells.Count; i++)
         {
             var point = grid.CentreOf(cells[i]);
@@ -100,7 +102,7 @@ internal sealed class Pilot
             {
                 break;
             }
-            aim = i == cells.Count - 1 ? _goal : point;
+            aim = i == cells.Count - 1 && _route.ReachesEnd ? _goal : point;
         }
         return aim;
     }
