@@ -16,6 +16,9 @@ internal sealed class CellRoute
         (1, 1, 1.4142135f), (1, -1, 1.4142135f), (-1, 1, 1.4142135f), (-1, -1, 1.4142135f),
     ];
 
+    // A route ending this close to the point asked for reaches it; farther off it only comes near.
+    private const float EndMetres = 1.5f;
+
     private readonly PriorityQueue<int, float> _open = new();
     private readonly List<int> _cells = [];
     private NavigationGrid? _grid;
@@ -94,7 +97,7 @@ internal sealed class CellRoute
 
     public float PriceOf(int cell) => _price[cell];
 
-    /// <summary>Whether the last route found reaches its end, rather than the nearest cell to it that can be reached.</summary>
+    /// <summary>Whether the last route found reaches its end, rather than only the reachable cell nearest to it.</summary>
     public bool ReachesEnd { get; private set; }
 
     /// <summary>
@@ -134,7 +137,8 @@ internal sealed class CellRoute
         {
             if (cell == end)
             {
-                ReachesEnd = true;
+                var c = grid.CentreOf(end);
+                ReachesEnd = MathF.Sqrt((c.X - to.X) * (c.X - to.X) + (c.Z - to.Z) * (c.Z - to.Z)) <= EndMetres;
                 Trace(end);
                 return true;
             }
