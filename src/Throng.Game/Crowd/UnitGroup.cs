@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Globalization;
+using System.Text;
 using Throng.Engine.Content;
 using Throng.Engine.Mathematics;
 using Throng.Engine.Rendering;
@@ -14,7 +16,7 @@ namespace Throng.Game.Crowd;
 /// whose first unit is its leader: it sends units against static targets, takes the hits of
 /// fights and closes up the followers' places. On any other object it is a zone of loose units.
 /// </summary>
-public sealed partial class UnitGroup : Component
+public sealed partial class UnitGroup : Component, IStateSummary
 {
     private static readonly Wait OneSecond = Wait.Seconds(1f);
 
@@ -59,6 +61,29 @@ public sealed partial class UnitGroup : Component
     public float GetDPSGroup => _units.Count;
 
     public bool IsNotOne => _units.Count > 1;
+
+    /// <summary>The number of units first (<c>12 units</c>), then what the crowd is busy with.</summary>
+    public string? Summary
+    {
+        get
+        {
+            var text = new StringBuilder();
+            text.Append(CultureInfo.InvariantCulture, $"{_units.Count} {(_units.Count == 1 ? "unit" : "units")}");
+            if (IsAttack)
+            {
+                text.Append(", fighting");
+            }
+            if (IsAttackStatic)
+            {
+                text.Append(", attacking ").Append(Target?.getSceneObject().Name);
+            }
+            if (IsDestroy)
+            {
+                text.Append(", beaten");
+            }
+            return text.ToString();
+        }
+    }
 
     public void Construct(GameConfig gameConfig, LevelParent levelParent)
     {

@@ -8,6 +8,7 @@ using Throng.Engine.Routines;
 using Throng.Engine.Tweens;
 using Throng.Game.Config;
 using Throng.Game.Flow;
+using Throng.Game.LevelObjects;
 
 namespace Throng.Game.Crowd;
 
@@ -162,7 +163,7 @@ public partial class UnitGroupMember : IUnit
         yield return TwoTenthsOfASecond;
         var random = _unit.Scene.Random;
         landing.Y += random.Range(0.5f, 1.5f);
-        if (IsDoor(group.Target))
+        if (group.Target is Door)
         {
             // Units thrown at a door spread along its width.
             landing.X += random.Range(-2f, 2f);
@@ -170,10 +171,4 @@ public partial class UnitGroupMember : IUnit
         _unit.Transform.MoveTo(landing, 0.5f);
         yield return HalfASecond;
     }
-
-    /// <summary>
-    /// Doors are the one kind of static target whose attackers spread out. The door class lives
-    /// with the level objects, so it is recognised by its name.
-    /// </summary>
-    private static bool IsDoor(IDamage? target) => target?.GetType().Name == "Door";
 }
