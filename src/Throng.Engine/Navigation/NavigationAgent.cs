@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Engine.Content;
 using Throng.Engine.Mathematics;
 using Throng.Engine.Scenes;
 
@@ -55,6 +56,7 @@ public sealed class NavigationAgent : Component
     public bool IsStopped { get; set; }
 
     /// <summary>Where the agent is going. Setting it asks for a path (throttled; see <see cref="RepathInterval"/>).</summary>
+    [NotSerialized] // a run-time goal, not editor data: a template copy has no path to look for
     public Vector3 Destination
     {
         get => _destination;
