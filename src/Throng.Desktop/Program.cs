@@ -61,12 +61,12 @@ public static class Program
         var log = Log.Console();
         using var recorder = options.RecordPath is { } recordPath ? InputRecorder.Create(recordPath) : null;
 
-        var session = GameSession.Start(new HostSettings(options.Seed, data, content, log));
+        var session = GameSession.Start(new HostSettings(options.Seed, data, content, log, options.Level));
         DebugViewToggle.Attach(session.Scene);
         var driver = new FrameDriver(session.Scene, script, recorder);
         var report = options.Headless
             ? HeadlessRunner.Run(driver, options.Frames)
-            : RealTimeRunner.Run(driver, options.Frames, options.TargetFps, fixedStep: script is not null || recorder is not null, font, options.ScreenshotPath);
+            : RealTimeRunner.Run(driver, options.Frames, options.TargetFps, fixedStep: script is not null || recorder is not null, font, options.ScreenshotPath, options.WindowSize);
         if (options.DumpPath is { } dump)
         {
             DumpWriter.WriteFile(session.Scene, dump);

@@ -10,6 +10,8 @@ public sealed class HostOptionsTests
         var options = HostOptions.Parse([]);
         Assert.Null(options.Frames);
         Assert.Equal(0, options.Seed);
+        Assert.Null(options.Level);
+        Assert.Equal((540, 960), options.WindowSize);
         Assert.Equal(60, options.TargetFps);
         Assert.False(options.Headless);
     }
@@ -19,12 +21,14 @@ public sealed class HostOptionsTests
     {
         var options = HostOptions.Parse([
             "--frames", "120", "--seed", "-7", "--data-dir", "d", "--content", "c", "--input", "in.txt",
-            "--dump", "out.json", "--fps", "0", "--headless",
+            "--dump", "out.json", "--fps", "0", "--headless", "--level", "12",
         ]);
         Assert.False(options.BenchRender);
         Assert.True(HostOptions.Parse(["--bench-render", "--screenshot", "crowd.png"]).BenchRender);
+        Assert.Equal((960, 540), HostOptions.Parse(["--window", "960x540"]).WindowSize);
         Assert.Equal(120, options.Frames);
         Assert.Equal(-7, options.Seed);
+        Assert.Equal(12, options.Level);
         Assert.Equal("d", options.DataDirectory);
         Assert.Equal("c", options.ContentDirectory);
         Assert.Equal("in.txt", options.InputPath);
@@ -40,6 +44,17 @@ public sealed class HostOptionsTests
     [InlineData("--frames 99999999999", "whole number")]
     [InlineData("--seed 1.5", "whole number")]
     [InlineData("--fps -1", "at least 0")]
+    [InlineData("--level 0", "--level must be at least 1")]
+    [InlineData("--level -3", "--level must be at least 1")]
+    [InlineData("--level 2.5", "--level needs a whole number")]
+    [InlineData("--level two", "--level needs a whole number")]
+    [InlineData("--level", "--level needs a value")]
+    [InlineData("--bench-render --level 2", "runs its own frames")]
+    [InlineData("--window 960", "--window needs a size in pixels")]
+    [InlineData("--window 960x-540", "--window needs a size in pixels")]
+    [InlineData("--window 960x540x2", "--window needs a size in pixels")]
+    [InlineData("--window 32x540", "at least 64x64")]
+    [InlineData("--headless --window 960x540", "cannot be used with --headless")]
     [InlineData("--dump --headless", "--dump needs a value")]
     [InlineData("--bogus", "unknown option --bogus")]
     [InlineData("frames", "unexpected argument")]

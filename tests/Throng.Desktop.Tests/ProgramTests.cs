@@ -9,6 +9,7 @@ public sealed class ProgramTests : IDisposable
 
     [Theory]
     [InlineData("--frames x", "--frames needs a whole number")]
+    [InlineData("--headless --frames 1 --level 0", "--level must be at least 1")]
     [InlineData("--headless --frames 1 --input {dir}/missing.txt", "cannot read input script")]
     [InlineData("--headless --frames 1 --input {dir}/bad.txt", "bad.txt:2: unknown event \"jump\"")]
     [InlineData("--headless --frames 1 --content {dir}/nowhere", "content folder")]

@@ -10,6 +10,7 @@ public sealed class HostOptions
           --frames N          quit after N frames (default: run until the window closes)
           --screenshot FILE   write a PNG of the last frame
           --seed N            seed of the game's random source (default 0)
+          --level N           start at level N (1 is the first); stored progress changes only as play passes it
           --data-dir DIR      folder for stored progress and analytics (default: the user's data folder)
           --content DIR       folder of the game's content (default: content/ of the repository)
           --headless          no window: step the game at a fixed 1/60 s as fast as it runs
@@ -17,6 +18,7 @@ public sealed class HostOptions
           --record FILE       write the live input to a script
           --dump FILE         at exit, write a JSON snapshot of the scene
           --fps N             frame rate cap of the window, 0 for none (default 60)
+          --window WxH        size of the window in pixels (default 540x960)
           --check-png FILE    check that a PNG has more than one colour, then exit
           --bench-render      measure drawing standing crowds of 500, 1000 and 2000 figures, then exit
           --help              show this text
@@ -28,6 +30,9 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; private init; }
 
     public int Seed { get; private init; }
+
+    /// <summary>The level (1 for the first) to start at, or null to start at the stored one.</summary>
+    public int? Level { get; private init; }
 
     public string? DataDirectory { get; private init; }
 
@@ -43,6 +48,9 @@ public sealed class HostOptions
 
     public int TargetFps { get; private init; } = 60;
 
+    /// <summary>Width and height the window opens at, in pixels.</summary>
+    public (int Width, int Height) WindowSize { get; private init; } = (RealTimeRunner.DefaultWidth, RealTimeRunner.DefaultHeight);
+
     public string? CheckPngPath { get; private init; }
 
     public bool ShowHelp { get; private init; }
@@ -53,9 +61,10 @@ public sealed class HostOptions
     /// <summary>Reads the arguments; anything wrong throws a <see cref="HostException"/> with a one-line message.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
-        int? frames = null;
+        int? frames = null, level = null;
         string? screenshot = null, dataDir = null, content = null, input = null, record = null, dump = null, checkPng = null;
         int seed = 0, fps = 60;
+        (int, int)? window = null;
         bool headless = false, help = false, benchRender = false;
         var seen = new HashSet<string>();
         for (var i = 0; i < args.Count; i++)
@@ -88,6 +97,9 @@ public sealed class HostOptions
                 case "--seed":
                     seed = ParseInt(name, Value(), min: int.MinValue);
                     break;
+                case "--level":
+                    level = ParseInt(name, Value(), min: 1);
+                    break;
                 case "--data-dir":
                     dataDir = Path(name, Value());
                     break;
@@ -109,6 +121,9 @@ public sealed class HostOptions
                 case "--fps":
                     fps = ParseInt(name, Value(), min: 0);
                     break;
+                case "--window":
+                    window = ParseSize(name, Value());
+                    break;
                 case "--check-png":
                     checkPng = Path(name, Value());
                     break;
@@ -126,9 +141,13 @@ public sealed class HostOptions
         {
             throw new HostException("--screenshot needs a window; it cannot be used with --headless");
         }
-        if (benchRender && (headless || frames is not null || input is not null || record is not null))
+        if (headless && window is not null)
         {
-            throw new HostException("--bench-render runs its own frames in a window; it takes no --headless, --frames, --input or --record");
+            throw new HostException("--window sizes the window; it cannot be used with --headless");
+        }
+        if (benchRender && (headless || frames is not null || input is not null || record is not null || level is not null || window is not null))
+        {
+            throw new HostException("--bench-render runs its own frames in a window; it takes no --headless, --frames, --input, --record, --level or --window");
         }
         if (input is not null && record is not null)
         {
@@ -139,6 +158,7 @@ public sealed class HostOptions
             Frames = frames,
             ScreenshotPath = screenshot,
             Seed = seed,
+            Level = level,
             DataDirectory = dataDir,
             ContentDirectory = content,
             Headless = headless,
@@ -146,6 +166,7 @@ public sealed class HostOptions
             RecordPath = record,
             DumpPath = dump,
             TargetFps = fps,
+            WindowSize = window ?? (RealTimeRunner.DefaultWidth, RealTimeRunner.DefaultHeight),
             CheckPngPath = checkPng,
             ShowHelp = help,
             BenchRender = benchRender,
@@ -163,6 +184,23 @@ public sealed class HostOptions
             throw new HostException($"{name} must be at least {min}, not {value}");
         }
         return value;
+    }
+
+    private static (int, int) ParseSize(string name, string text)
+    {
+        const int smallest = 64;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height))
+        {
+            throw new HostException($"{name} needs a size in pixels such as 960x540, not \"{text}\"");
+        }
+        if (width < smallest || height < smallest)
+        {
+            throw new HostException($"{name} must be at least {smallest}x{smallest}, not {text}");
+        }
+        return (width, height);
     }
 
     private static string Path(string name, string text) =>

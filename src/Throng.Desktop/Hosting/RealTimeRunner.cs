@@ -19,14 +19,15 @@ public static class RealTimeRunner
     /// <paramref name="fixedStep"/> every frame advances the game by 1/60 s whatever the real frame
     /// took, so that a recording made or played this way replays exactly in a headless run.
     /// </summary>
-    public static RunReport Run(FrameDriver driver, int? frames, int targetFps, bool fixedStep, string fontPath, string? screenshotPath)
+    public static RunReport Run(FrameDriver driver, int? frames, int targetFps, bool fixedStep, string fontPath, string? screenshotPath, (int Width, int Height)? windowSize = null)
     {
         if (!DisplayProbe.DisplayReachable())
         {
             throw new HostException(NoWindow);
         }
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Throng");
+        var (width, height) = windowSize ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, "Throng");
         if (!Raylib.IsWindowReady())
         {
             // Closing a window that never opened crashes raylib, so leave at once.
@@ -48,10 +49,14 @@ public static class RealTimeRunner
     private static RunReport Loop(FrameDriver driver, int? frames, bool fixedStep, FrameRenderer renderer, string? screenshotPath)
     {
         var scene = driver.Scene;
-        var input = new RaylibInput();
-        var screenHeight = 0f;
+        var window = new RaylibInput();
+        if (!window.SeesEveryPress)
+        {
+            scene.Log.Info("Clicks and key taps shorter than a frame may go unseen: the window's input callbacks could not be hooked.");
+        }
+        var pump = new InputPump();
         // One delegate for the whole run: a method group converted per frame would allocate each time.
-        Action<Engine.Input.InputState> live = state => input.Poll(state, screenHeight);
+        Action<Engine.Input.InputState> live = state => pump.Poll(window, state);
         var wall = Stopwatch.StartNew();
         var stepTicks = 0L;
         var drawTicks = 0L;
@@ -60,7 +65,7 @@ public static class RealTimeRunner
         while (!Raylib.WindowShouldClose())
         {
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            screenHeight = screen.Y;
+            window.ScreenHeight = screen.Y;
             scene.Input.ScreenSize = screen;
             // raylib reports no frame time before the first frame has been drawn.
             var seconds = fixedStep || count == 0 ? HeadlessRunner.FrameSeconds : Raylib.GetFrameTime();

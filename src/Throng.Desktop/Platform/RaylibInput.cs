@@ -1,44 +1,56 @@
 using System.Numerics;
 using Raylib_cs;
-using Throng.Engine.Input;
 
 namespace Throng.Desktop.Platform;
 
 /// <summary>
-/// Turns the window's mouse and keyboard into engine input events: the left button is the primary
-/// pointer, with y measured upward from the bottom of the window.
+/// The window's mouse and keyboard as raylib reports them: the left button is the primary pointer,
+/// with y measured upward from the bottom of the window. With the callback hook every press and
+/// release is seen; without it only what raylib's state at the end of each poll shows.
 /// </summary>
-internal sealed class RaylibInput
+internal sealed class RaylibInput : IWindowInput
 {
-    private Vector2 _lastPointer = new(float.NaN);
+    private readonly bool _hooked = GlfwCallbackHook.TryInstall();
 
-    /// <summary>Queues what happened since the last frame.</summary>
-    public void Poll(InputState input, float screenHeight)
+    /// <summary>Whether presses and releases that come within one poll are seen.</summary>
+    public bool SeesEveryPress => _hooked;
+
+    /// <summary>Height of the window in pixels, to measure y from its bottom.</summary>
+    public float ScreenHeight { get; set; }
+
+    public Vector2 PointerPosition
     {
-        var mouse = Raylib.GetMousePosition();
-        var pointer = new Vector2(mouse.X, screenHeight - mouse.Y);
+        get
+        {
+            var mouse = Raylib.GetMousePosition();
+            return new Vector2(mouse.X, ScreenHeight - mouse.Y);
+        }
+    }
+
+    public void TakeChanges(List<ButtonChange> into)
+    {
+        if (_hooked)
+        {
+            GlfwCallbackHook.TakeChanges(into);
+            return;
+        }
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
-            input.Queue(InputEvent.Down(pointer.X, pointer.Y));
-        }
-        else if (pointer != _lastPointer && !float.IsNaN(_lastPointer.X))
-        {
-            input.Queue(InputEvent.Move(pointer.X, pointer.Y));
+            into.Add(ButtonChange.Pointer(true));
         }
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
-            input.Queue(InputEvent.Up(pointer.X, pointer.Y));
+            into.Add(ButtonChange.Pointer(false));
         }
-        _lastPointer = pointer;
         foreach (var (key, raylibKey) in KeyMap.Pairs)
         {
             if (Raylib.IsKeyPressed(raylibKey))
             {
-                input.Queue(InputEvent.Pressed(key));
+                into.Add(new ButtonChange(key, true));
             }
             if (Raylib.IsKeyReleased(raylibKey))
             {
-                input.Queue(InputEvent.Released(key));
+                into.Add(new ButtonChange(key, false));
             }
         }
     }

@@ -21,6 +21,12 @@ public sealed class Canvas : Scenes.Component
     /// <summary>Screen pixels per reference pixel, as of the last layout.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
+    /// <summary>Screen pixels per reference pixel on a screen of the given size: the reference size fits on it.</summary>
+    public float ScaleFor(Vector2 screenSize) =>
+        ReferenceSize.X > 0f && ReferenceSize.Y > 0f && screenSize.X > 0f && screenSize.Y > 0f
+            ? MathF.Min(screenSize.X / ReferenceSize.X, screenSize.Y / ReferenceSize.Y)
+            : 1f;
+
     /// <summary>
     /// Places a screen canvas for the given screen size. The scene does it every frame; call it
     /// directly to lay out at once after a resize.
@@ -31,9 +37,7 @@ public sealed class Canvas : Scenes.Component
         {
             return;
         }
-        var scale = ReferenceSize.X > 0f && ReferenceSize.Y > 0f
-            ? MathF.Min(screenSize.X / ReferenceSize.X, screenSize.Y / ReferenceSize.Y)
-            : 1f;
+        var scale = ScaleFor(screenSize);
         ScaleFactor = scale;
         var centre = new Vector3(screenSize * 0.5f, 0f);
         // Write only on change: a transform write marks the whole interface below as moved.

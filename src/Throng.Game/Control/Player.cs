@@ -100,8 +100,8 @@ public sealed class Player : Component
         var dy = input.PointerPosition.Y - _startPozition.Y;
         if (MathF.Abs(dx) > DeadZonePixels || MathF.Abs(dy) > DeadZonePixels)
         {
-            // The drag offset itself is the world point looked at, not a point beside the leader.
-            Transform.TurnToFace(new Vector3(dx, Transform.Position.Y, dy), TurnSeconds);
+            // The drag is a direction: the leader looks the offset's way from wherever it stands.
+            Transform.TurnToFace(Transform.Position + new Vector3(dx, 0f, dy), TurnSeconds);
         }
 
         var forward = Transform.Forward;

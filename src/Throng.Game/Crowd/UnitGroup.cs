@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using Throng.Engine.Content;
 using Throng.Engine.Mathematics;
@@ -28,6 +29,9 @@ public sealed partial class UnitGroup : Component, IStateSummary
 
     // Scratch for the effects of one death.
     private readonly List<ParticleEffect> _particles = [];
+
+    // Scratch for one recompute of places: each unit's first index in the list.
+    private readonly Dictionary<Unit, int> _firstListing = new(ReferenceEqualityComparer.Instance);
     private bool _reportedNoParticle;
 
     /// <summary>The static target of the crowd's last static attack; it stays set after the attack.</summary>
@@ -165,10 +169,26 @@ public sealed partial class UnitGroup : Component, IStateSummary
     private IEnumerator CalculateUnitsOffSet()
     {
         yield return OneSecond;
-        // In list order, so each unit's index is the loop's.
+        RecalculateOffSets();
+    }
+
+    /// <summary>
+    /// Every entry of the list, in order, recomputes its unit's place from that unit's own index:
+    /// its first listing (the one <see cref="Remove"/> takes), so a unit listed twice keeps one place.
+    /// </summary>
+    private void RecalculateOffSets()
+    {
+        _firstListing.Clear();
         for (var i = 0; i < _units.Count; i++)
         {
-            _units[i].CalculateUnitOffSet(i);
+            var unit = _units[i];
+            ref var first = ref CollectionsMarshal.GetValueRefOrAddDefault(_firstListing, unit, out var listedBefore);
+            if (!listedBefore)
+            {
+                first = i;
+            }
+            unit.CalculateUnitOffSet(first);
         }
+        _firstListing.Clear();
     }
 }

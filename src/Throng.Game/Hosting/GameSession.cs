@@ -34,7 +34,11 @@ public sealed class GameSession
     {
         var scene = new Scene(settings.Seed, settings.Log);
         var content = GameStartup.OpenContent(new FolderContentSource(settings.ContentFolder));
-        var storedSettings = StoredSettings.Open(settings.DataFolder, settings.Log);
+        IStoredSettings storedSettings = StoredSettings.Open(settings.DataFolder, settings.Log);
+        if (settings.StartLevel is { } level)
+        {
+            storedSettings = new StartLevelSettings(storedSettings, level - 1);
+        }
         GameStartup.Run(scene, content, container =>
         {
             container.Bind<IStoredSettings>().ToInstance(storedSettings);

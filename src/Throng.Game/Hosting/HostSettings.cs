@@ -7,4 +7,8 @@ namespace Throng.Game.Hosting;
 /// <param name="DataFolder">Folder for the player's stored progress and the analytics files.</param>
 /// <param name="ContentFolder">Folder of the editor data (configuration, templates, levels, fonts).</param>
 /// <param name="Log">Where the game writes its log lines.</param>
-public sealed record HostSettings(int Seed, string DataFolder, string ContentFolder, Log Log);
+/// <param name="StartLevel">
+/// The level (1 for the first) to start at instead of the stored one, as if the stored level
+/// counter were one less; the stored progress is then written only as play advances beyond it.
+/// </param>
+public sealed record HostSettings(int Seed, string DataFolder, string ContentFolder, Log Log, int? StartLevel = null);

@@ -50,4 +50,36 @@ public sealed class CanvasTests
         Assert.Equal(new Vector3(540, 480, 0), screen.Transform.Position);
         Assert.Equal(1f, screen.ScaleFactor);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    [InlineData(1080, 1920)]
+    [InlineData(400, 1200)]
+    public void An_anchored_element_keeps_its_distance_from_its_point_of_the_screen_whatever_the_screen_shape(int width, int height)
+    {
+        var scene = new Scene();
+        scene.Input.ScreenSize = new Vector2(width, height);
+        var canvas = scene.CreateObject("Hud").AddComponent<Canvas>();
+        var group = scene.CreateObject("Menu", canvas.SceneObject);
+        ScreenAnchor Pin(Vector2 anchor, Vector2 offset)
+        {
+            var pin = scene.CreateObject("Pinned", group).AddComponent<ScreenAnchor>();
+            pin.Anchor = anchor;
+            pin.Offset = offset;
+            return pin;
+        }
+        var topLeft = Pin(new Vector2(0, 1), new Vector2(80, -30));
+        var bottomRight = Pin(new Vector2(1, 0), new Vector2(-60, 40));
+        var centre = Pin(new Vector2(0.5f), new Vector2(0, 100));
+        scene.Step(1f / 60f);
+
+        var scale = MathF.Min(width / 540f, height / 960f);
+        var screen = new Vector2(width, height);
+        Assert.Equal(new Vector3(new Vector2(0, height) + (new Vector2(80, -30) * scale), 0), topLeft.Transform.Position, Near);
+        Assert.Equal(new Vector3(new Vector2(width, 0) + (new Vector2(-60, 40) * scale), 0), bottomRight.Transform.Position, Near);
+        Assert.Equal(new Vector3((screen * 0.5f) + (new Vector2(0, 100) * scale), 0), centre.Transform.Position, Near);
+    }
+
+    private static readonly IEqualityComparer<Vector3> Near = EqualityComparer<Vector3>.Create((a, b) => Vector3.Distance(a, b) < 1e-2f, _ => 0);
 }

@@ -55,6 +55,16 @@ public sealed class PlayThroughTests : IDisposable
     }
 
     [Fact]
+    public void Level_two_steered_through_the_gaps_between_the_walls_reaches_the_finish()
+    {
+        var play = Play(levelIndex: 1, "level2-walls.txt");
+
+        play.StepUntil(() => play.Storage.CurrentLevelIndex == 2, 700);
+
+        Assert.Empty(play.Log.Errors);
+    }
+
+    [Fact]
     public void Level_three_the_fight_with_the_red_crowd_costs_both_crowds_figures_and_the_winner_runs_on_to_the_finish()
     {
         var play = Play(levelIndex: 2, "level3-fight.txt");

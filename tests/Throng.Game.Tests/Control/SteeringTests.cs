@@ -40,24 +40,49 @@ public sealed class SteeringTests
         Assert.Equal(turns, game.IsTweening(game.Leader));
         Assert.Equal(Step, Vector3.Distance(before, game.Leader.Position), 4);
         game.Step(12);
-        // The point looked at is the drag offset itself, (dx, height, dy), and the leader stands near the origin.
+        // The leader heads the drag's way: right is +x, up the screen is +z.
         var facing = turns ? Vector3.Normalize(new Vector3(dx, 0f, dy)) : Vector3.UnitZ;
         Assert.True(Vector3.Dot(TestGame.Flat(game.Leader.Forward), facing) > 0.95f, $"faces {game.Leader.Forward}");
     }
 
     [Fact]
-    public void The_point_looked_at_is_the_drag_offset_in_world_units_not_a_point_beside_the_leader()
+    public void A_short_upward_drag_runs_the_leader_straight_up_the_track_to_a_far_finish()
     {
-        var game = Playing();
-        game.Leader.Position = new Vector3(0f, 0f, 30f);
+        var game = GameFixture.OnTestLevel(new Vector3(0f, 0f, 70f)).Start();
+        game.Tap();
+        game.Down(200, 200);
+        game.MoveTo(200, 240); // 40 px up: as a point in the world it would lie at z = 40
+
+        var z = game.Leader.Position.Z;
+        for (var frame = 0; frame < 900 && game.Game.ActiveState == State.Playing; frame++)
+        {
+            game.Step();
+            Assert.True(game.Leader.Position.Z >= z - 1e-4f, $"turned back at {game.Leader.Position}");
+            Assert.True(MathF.Abs(game.Leader.Position.X) < 0.01f, $"strayed to {game.Leader.Position}");
+            z = game.Leader.Position.Z;
+        }
+
+        Assert.Equal(State.Complete, game.Game.ActiveState);
+        Assert.True(z > 60f, $"stopped at z = {z}");
+    }
+
+    [Theory]
+    [InlineData(100f, 1f)]
+    [InlineData(-100f, -1f)]
+    public void A_sideways_drag_deep_in_a_level_turns_the_leader_sideways_not_backwards(float dx, float side)
+    {
+        var game = GameFixture.OnTestLevel(new Vector3(0f, 0f, 90f)).Start();
+        game.Tap();
+        game.Leader.Position = new Vector3(0f, 0f, 50f);
         game.Down(200, 200);
 
-        game.MoveTo(300, 200);
-        game.Step(12);
+        game.MoveTo(200 + dx, 200);
+        game.Step(30);
 
-        // Toward (100, height, 0) from 30 units down the track: right and back, not straight right.
-        var expected = Vector3.Normalize(new Vector3(100f, 0f, 0f) - game.Leader.Position);
-        Assert.True(Vector3.Dot(TestGame.Flat(game.Leader.Forward), expected) > 0.99f, $"faces {game.Leader.Forward}");
+        var forward = TestGame.Flat(game.Leader.Forward);
+        Assert.True(forward.X * side > 0.99f, $"faces {forward}");
+        Assert.True(game.Leader.Position.X * side > 2f, $"ran to {game.Leader.Position}");
+        Assert.True(game.Leader.Position.Z > 49.9f, $"ran back to {game.Leader.Position}");
     }
 
     [Fact]

@@ -35,6 +35,23 @@ public sealed class FormationTests
     }
 
     [Fact]
+    public void A_follower_listed_twice_takes_the_place_of_its_first_listing_when_places_close_up()
+    {
+        var crowd = GameFixture.Crowds.StartCrowdScene();
+        var group = crowd.Crowd(Vector3.Zero, followers: 3, crowd.Blue, layer: 8);
+        var (twice, second, gone) = (group.GetUnits[1], group.GetUnits[2], group.GetUnits[3]);
+        group.Add(twice); // Add does not look for duplicates: [leader, twice, second, gone, twice]
+
+        group.DestroyUnit(gone); // [leader, twice, second, twice]; places close up a second later
+        crowd.Run(1.2f);
+
+        // Index 1 stands at 0 degrees and index 2 at 45, each pushed clockwise by at most about 10;
+        // the second listing (index 3) would be 90.
+        Assert.InRange(Angle(twice), 0f, 10.3f);
+        Assert.InRange(Angle(second), 45f, 55.3f);
+    }
+
+    [Fact]
     public void Followers_keep_their_places_in_world_axes_and_face_the_leaders_heading()
     {
         var crowd = GameFixture.Crowds.StartCrowdScene();
@@ -50,5 +67,11 @@ public sealed class FormationTests
         Assert.True(Vector3.DistanceSquared(follower.Transform.Position, leader.Transform.Position + place) <= 0.1f);
         Assert.Equal(leader.Transform.Rotation, follower.Transform.Rotation);
         Assert.False(TestGame.Animator(follower).GetBool(UnitAnimation.Running));
+    }
+
+    private static float Angle(Unit unit)
+    {
+        var place = TestGame.Member(unit).OffSet;
+        return EulerAngles.Wrap360(MathF.Atan2(place.X, place.Z) * EulerAngles.RadToDeg);
     }
 }

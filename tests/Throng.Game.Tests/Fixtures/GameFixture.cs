@@ -53,6 +53,9 @@ internal sealed record GameFixture
     /// <summary>Input fed by frame number before every step.</summary>
     public InputScript? Script { get; init; }
 
+    /// <summary>The level (1 for the first) a game started as the host starts it begins at; null for the stored one.</summary>
+    public int? StartLevel { get; init; }
+
     /// <summary>The small one-level game on the shipped templates that the control tests play.</summary>
     public static GameFixture OnTestLevel(params string[] children) => OnTestLevel(ShippedContent.TestLevelFinish, children);
 
@@ -81,6 +84,10 @@ internal sealed record GameFixture
     /// </summary>
     public TestGame Start()
     {
+        if (StartLevel is not null)
+        {
+            throw new InvalidOperationException("A start level is the host's option: start the game with StartAsHost.");
+        }
         var scene = new Scene(Seed);
         var settings = Settings ?? new MemorySettings();
         var analytics = GameAnalytics ?? new RecordingGameAnalytics();
@@ -109,7 +116,7 @@ internal sealed record GameFixture
         }
         var log = new Log();
         var recorder = new LogRecorder(log);
-        var session = GameSession.Start(new HostSettings(Seed, dataFolder, ShippedContent.FolderPath, log));
+        var session = GameSession.Start(new HostSettings(Seed, dataFolder, ShippedContent.FolderPath, log, StartLevel));
         return Started(new TestGame(this, session.Scene, recorder, null, null, null, null));
     }
 
