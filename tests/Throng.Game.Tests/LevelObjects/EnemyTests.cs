@@ -216,6 +216,8 @@ public sealed class EnemyTests
 
         // Nothing makes it choose again: not a smaller crowd, not a fight.
         route.ShrinkTo(1);
+        route.Crowd.TargetEnemy = route.Game.PlayerCrowd;
+        route.Game.PlayerCrowd.TargetEnemy = route.Crowd;
         route.Crowd.IsAttack = true;
         route.Game.Run(1f);
         route.Crowd.IsAttack = false;
@@ -283,6 +285,8 @@ public sealed class EnemyTests
                 route.Crowd.GetUnits[0].Dead(5f);
                 break;
             case Gate.CrowdFighting:
+                route.Crowd.TargetEnemy = route.Game.PlayerCrowd;
+                route.Game.PlayerCrowd.TargetEnemy = route.Crowd;
                 route.Crowd.IsAttack = true;
                 break;
             case Gate.LevelFailed:
@@ -297,7 +301,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void A_rival_breaks_its_door_with_its_own_crowd_and_its_leader_at_the_finish_fails_the_level()
+    public void A_rival_breaks_its_door_with_its_own_crowd_and_its_leader_at_the_finish_fails_the_level_until_a_retry_builds_it_again()
     {
         var route = new Route(4, [3f], [2], navigation: true, finish: new Vector3(0f, 0f, 40f));
         var game = route.Game;
@@ -313,6 +317,22 @@ public sealed class EnemyTests
         Assert.Equal(State.Failed, game.Game.ActiveState);
         Assert.Contains("Fail [Level - 1] 0", game.GameAnalytics.Calls);
         Assert.InRange(MathF.Abs(route.Rival.Transform.Position.Z - 40f), 0f, 1.5f);
+
+        var window = game.Scene.Find("Main/UICanvas/FailedWindow")!;
+        game.Step(179);
+        Assert.False(window.ActiveSelf);
+        game.Step();
+        Assert.True(window.ActiveSelf);
+        var lost = game.Level!;
+        var buttons = new List<Button>();
+        window.GetComponentsInChildren(buttons);
+        var retry = buttons.Single(b => b.GetComponentInChildren<TextLabel>()?.Text == "RETRY");
+        Assert.True(retry.Click());
+        Assert.True(lost.IsDestroyed);
+        Assert.Equal(State.Restart, game.Game.ActiveState);
+        var again = game.Scene.FindFirst<Enemy>()!;
+        Assert.Equal(RivalAt, again.Transform.Position);
+        Assert.False(game.Level!.Find("Door 0")!.GetComponent<Door>()!.IsDestroy);
         Assert.Empty(game.Log.Errors);
     }
 }
