@@ -19,7 +19,6 @@ public static partial class LevelChecker
         var problems = new List<LevelProblem>();
         var paths = LevelPaths(source, problems);
         var content = GameStartup.OpenContent(source);
-        var loaded = true;
         foreach (var path in paths)
         {
             try
@@ -29,12 +28,12 @@ public static partial class LevelChecker
             catch (ContentException ex)
             {
                 problems.Add(new LevelProblem(ex.File, ex.Place, ex.Problem));
-                loaded = false;
             }
         }
-        if (loaded && paths.Count > 0)
+        if (problems.Count == 0 && paths.Count > 0)
         {
-            // The levels are whole on their own; the configuration must load as the game loads it too.
+            // The levels are whole on their own; the configuration must load as the game loads it too
+            // (a fault already reported in a level would only be reported again from here).
             try
             {
                 content.LoadAsset<Config.GameConfig>(ConfigPath);
