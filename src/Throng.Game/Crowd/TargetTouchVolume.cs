@@ -10,6 +10,7 @@ namespace Throng.Game.Crowd;
 /// door's barrier is what blocks the crowd, so once the barrier is gone the crowd walks through;
 /// a capture point's pen lets the crowd in and its freed captive out.
 /// </summary>
+[RequiresComponent(typeof(Collider))]
 public sealed class TargetTouchVolume : Component
 {
     private Collider? _volume;
@@ -21,11 +22,10 @@ public sealed class TargetTouchVolume : Component
             if (component is Collider { IsTrigger: true } trigger)
             {
                 _volume = trigger;
-                return;
+                break;
             }
         }
-        Scene.Log.Error($"TargetTouchVolume on '{SceneObject.Path}' needs a trigger collider on the same object; it is switched off.");
-        Enabled = false;
+        MissingPart.Check(this, _volume, "a trigger collider on the same object");
     }
 
     protected override void OnTriggerEntered(Collider other)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Throng.Engine.Content;
+using Throng.Engine.Physics;
 using Throng.Engine.Rendering;
 using Throng.Engine.Scenes;
 using Throng.Engine.UI;
@@ -14,6 +15,7 @@ namespace Throng.Game.LevelObjects;
 /// later: the shown ones drive the label, the thinning, the wall stage and the break. Broken, the
 /// door drops its barrier, shows its ruin, sinks into the ground after a pause and is removed.
 /// </summary>
+[RequiresComponent(typeof(Collider))]
 public sealed partial class Door : Component, IStaticDamage, IStateSummary
 {
 #pragma warning disable CS0649, IDE0044 // editor data
@@ -91,25 +93,10 @@ public sealed partial class Door : Component, IStaticDamage, IStateSummary
 
     private bool HasItsParts()
     {
-        string? missing = null;
-        if (_textLabel is null)
-        {
-            missing = "its hit-point label (_textLabel)";
-        }
-        else if (_walls.Count < 2 || _walls.Exists(static w => w is null))
-        {
-            missing = "at least two wall stages (_walls), the intact wall first and the ruin last";
-        }
-        else if (!(_heals > 0f))
-        {
-            missing = "positive hit points (_heals)";
-        }
-        if (missing is null)
-        {
-            return true;
-        }
-        Scene.Log.Error($"Door on '{SceneObject.Path}' needs {missing}; it is switched off.");
-        Enabled = false;
-        return false;
+        var stages = _walls.Count >= 2 && !_walls.Exists(static w => w is null) ? _walls : null;
+        return MissingPart.Check(this, _textLabel, "its hit-point label (_textLabel)")
+            && MissingPart.Check(this, stages, "at least two wall stages (_walls), the intact wall first and the ruin last")
+            // Without hit points there is nothing to scale the look by.
+            && MissingPart.Check(this, _heals > 0f ? stages : null, "positive hit points (_heals)");
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Throng.Engine.Content;
+using Throng.Engine.Physics;
 using Throng.Engine.Routines;
 using Throng.Engine.Scenes;
 using Throng.Engine.UI;
@@ -16,6 +17,7 @@ namespace Throng.Game.LevelObjects;
 /// go blank and the captive becomes a loose neutral unit that any crowd can pick up.
 /// </summary>
 // The first letter is the Cyrillic С (U+0421): content names the class so; do not "fix" it.
+[RequiresComponent(typeof(Collider))]
 public sealed class СaptureUnit : Component, IStaticDamage, IStateSummary
 {
     private static readonly Wait ShownDelay = Wait.Seconds(0.7f);
@@ -84,14 +86,10 @@ public sealed class СaptureUnit : Component, IStaticDamage, IStateSummary
     {
         _lastHeals = _heals;
         _maxToDestroy = _heals;
-        _unit = GetComponentInChildren<Unit>();
-        _slider = GetComponentInChildren<Slider>();
-        _textLabel = CrowdSizeLabel.FindOn(SceneObject);
-        if (_unit is null || _slider is null || _textLabel is null)
+        if (!MissingPart.Check(this, _unit = GetComponentInChildren<Unit>(), "a captive Unit on the object or below it")
+            || !MissingPart.Check(this, _slider = GetComponentInChildren<Slider>(), "a Slider on the object or below it")
+            || !MissingPart.Check(this, _textLabel = CrowdSizeLabel.FindOn(SceneObject), "a world-space TextLabel on the object or below it"))
         {
-            var missing = _unit is null ? "a captive Unit" : _slider is null ? "a Slider" : "a world-space TextLabel";
-            Scene.Log.Error($"СaptureUnit on '{SceneObject.Path}' needs {missing} on its object or below it; it is switched off.");
-            Enabled = false;
             return;
         }
         _unit.SetUnitType = UnitType.Inactive;
