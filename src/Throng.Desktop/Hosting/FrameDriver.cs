@@ -11,6 +11,12 @@ public sealed class FrameDriver(Scene scene, InputScript? script = null, InputRe
 {
     public Scene Scene { get; } = scene;
 
+    /// <summary>Sees the frame's queued input after it is recorded and before the game does (the host's own buttons).</summary>
+    public Action<InputState>? FilterInput { get; init; }
+
+    /// <summary>Runs after every frame with its length in seconds (the sound of that frame is mixed here).</summary>
+    public Action<float>? FrameDone { get; init; }
+
     /// <summary>Steps one frame. <paramref name="liveInput"/> queues live events; it is ignored while a script plays.</summary>
     public void Advance(float frameSeconds, Action<InputState>? liveInput = null)
     {
@@ -25,6 +31,8 @@ public sealed class FrameDriver(Scene scene, InputScript? script = null, InputRe
             liveInput?.Invoke(Scene.Input);
         }
         recorder?.Record(frame, Scene.Input.Queued);
+        FilterInput?.Invoke(Scene.Input);
         Scene.Step(frameSeconds);
+        FrameDone?.Invoke(frameSeconds);
     }
 }

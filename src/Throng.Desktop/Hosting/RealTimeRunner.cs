@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Throng.Desktop.Platform;
+using Throng.Desktop.Presentation;
 using Throng.Desktop.Rendering;
 
 namespace Throng.Desktop.Hosting;
@@ -19,7 +20,7 @@ public static class RealTimeRunner
     /// <paramref name="fixedStep"/> every frame advances the game by 1/60 s whatever the real frame
     /// took, so that a recording made or played this way replays exactly in a headless run.
     /// </summary>
-    public static RunReport Run(FrameDriver driver, int? frames, int targetFps, bool fixedStep, string fontPath, string? screenshotPath, (int Width, int Height)? windowSize = null)
+    internal static RunReport Run(FrameDriver driver, int? frames, int targetFps, bool fixedStep, string fontPath, string? screenshotPath, (int Width, int Height)? windowSize = null, HostPresentation? presentation = null)
     {
         if (!DisplayProbe.DisplayReachable())
         {
@@ -37,7 +38,7 @@ public static class RealTimeRunner
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(targetFps);
-            using var renderer = new FrameRenderer(fontPath);
+            using var renderer = new FrameRenderer(fontPath, presentation);
             return Loop(driver, frames, fixedStep, renderer, screenshotPath);
         }
         finally

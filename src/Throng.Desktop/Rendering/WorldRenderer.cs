@@ -20,12 +20,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly InstanceBatch[] _batches;
     private readonly List<TrailRenderer> _trails = [];
     private readonly FigureRenderer _figures = new();
+    private readonly Feedback.FeedbackEffects? _feedback;
+    private readonly Mesh _ringMesh;
+    private readonly InstanceBatch _rings = new();
     private Camera? _camera;
     private Material _material;
     private readonly bool _instanced;
 
-    public WorldRenderer()
+    public WorldRenderer(Feedback.FeedbackEffects? feedback = null)
     {
+        _feedback = feedback;
+        _figures.Collector.Accents = feedback;
+        _ringMesh = Feedback.LeaderRing.Build().Upload();
         // One mesh and batch per shape; figures are posed part by part and have their own meshes.
         var shapes = Enum.GetValues<MeshShape>();
         _meshes = new Mesh[shapes.Length];
@@ -66,12 +72,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
             batch.Clear();
         }
         _trails.Clear();
+        _rings.Clear();
+        _feedback?.BeginFrame();
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
             Visit(roots[i]);
         }
-        var total = 0;
+        _feedback?.AddBursts(_batches[(int)MeshShape.Box]);
+        var total = _rings.Count;
+        DrawBatch(_ringMesh, _rings);
         for (var s = 0; s < _batches.Length; s++)
         {
             total += _batches[s].Count;
@@ -102,6 +112,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 Raylib.UnloadMesh(mesh);
             }
         }
+        Raylib.UnloadMesh(_ringMesh);
         _figures.Dispose();
         if (_instanced)
         {
@@ -134,6 +145,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     break;
                 case TrailRenderer { Enabled: true, PointCount: > 1 } trail:
                     _trails.Add(trail);
+                    break;
+                case Game.Crowd.UnitGroup { Enabled: true } group when _feedback is not null:
+                    Feedback.LeaderRing.Add(group, _rings);
                     break;
             }
         }

@@ -1,5 +1,6 @@
 using Throng.Engine.Physics;
 using Throng.Engine.Rendering;
+using Throng.Game.Hosting;
 
 namespace Throng.Game.Crowd;
 
@@ -67,5 +68,6 @@ public sealed partial class Unit
         IsDead = false;
         _animator?.SetBool(UnitAnimation.Dead, false);
         StartCoroutine(StandUp());
+        GameEvent.Raise(GameEventKind.UnitJoined, SceneObject);
     }
 }

@@ -13,13 +13,17 @@ namespace Throng.Game.Hosting;
 /// </summary>
 public sealed class GameSession
 {
-    private GameSession(HostSettings settings, Scene scene)
+    private GameSession(HostSettings settings, Scene scene, IStoredSettings storedSettings)
     {
         Settings = settings;
         Scene = scene;
+        StoredSettings = storedSettings;
     }
 
     public HostSettings Settings { get; }
+
+    /// <summary>The store the game keeps its progress in; a host keeps its own choices there under keys of its own.</summary>
+    public IStoredSettings StoredSettings { get; }
 
     /// <summary>The live scene; the host steps it with <see cref="Scene.Step"/>.</summary>
     public Scene Scene { get; }
@@ -34,7 +38,7 @@ public sealed class GameSession
     {
         var scene = new Scene(settings.Seed, settings.Log);
         var content = GameStartup.OpenContent(new FolderContentSource(settings.ContentFolder));
-        IStoredSettings storedSettings = StoredSettings.Open(settings.DataFolder, settings.Log);
+        IStoredSettings storedSettings = Engine.Settings.StoredSettings.Open(settings.DataFolder, settings.Log);
         if (settings.StartLevel is { } level)
         {
             storedSettings = new StartLevelSettings(storedSettings, level - 1);
@@ -48,6 +52,6 @@ public sealed class GameSession
         // not also count as the first tap of the level it builds.
         UiInput.Attach(scene);
         settings.Log.Info($"Game started (seed {settings.Seed}).");
-        return new GameSession(settings, scene);
+        return new GameSession(settings, scene, storedSettings);
     }
 }
