@@ -1,4 +1,5 @@
 using System.Collections;
+using Throng.Engine.Physics;
 using Throng.Engine.Routines;
 using Throng.Game.Crowd;
 
@@ -46,6 +47,7 @@ public sealed partial class Enemy
         {
             _isWait = true;
             _target = door.Transform;
+            HoldDoor(door);
             StartRoutine(WaitingDoor(door));
             return;
         }
@@ -68,6 +70,24 @@ public sealed partial class Enemy
         _candidates.Clear();
         _target = picked.Transform;
         StartRoutine(WaitingUnit(picked));
+    }
+
+    private void HoldDoor(Door door)
+    {
+        if (_heldDoor == door)
+        {
+            return;
+        }
+        _heldDoor = door;
+        _heldDoorVolume = null;
+        foreach (var component in door.SceneObject.Components)
+        {
+            if (component is Collider { IsTrigger: true } volume)
+            {
+                _heldDoorVolume = volume;
+                break;
+            }
+        }
     }
 
     /// <summary>Holds the door as the target until it is gone or broken or the crowd is down to its leader.</summary>

@@ -1,4 +1,5 @@
 using Throng.Engine.Navigation;
+using Throng.Engine.Physics;
 using Throng.Engine.Rendering;
 using Throng.Engine.Scenes;
 using Throng.Engine.UI;
@@ -38,6 +39,10 @@ public sealed partial class Enemy : Component
     private bool _isWait;
 
     private CrowdSizeLabel? _crowdSize;
+
+    // The door held as the target, and its touch volume.
+    private Door? _heldDoor;
+    private Collider? _heldDoorVolume;
 
     // Scratch for the neutral figures of a pool, so choosing allocates nothing.
     private readonly List<Unit> _candidates = [];
@@ -121,7 +126,34 @@ public sealed partial class Enemy : Component
             agent.Destination = target.Position;
             agent.Speed = _velocity;
         }
+        TouchHeldDoor();
     }
+
+    /// <summary>
+    /// A contact is an entry into a volume, so a crowd that already stands in its door's touch
+    /// volume when it is strong enough again (it fetched a figure from close by) would never meet
+    /// the door: while the leader stands in the volume of the door it holds and its crowd is not
+    /// attacking, the leader touches the door again through the units' own contact rule.
+    /// </summary>
+    private void TouchHeldDoor()
+    {
+        if (!_isWait || _heldDoor is not { } door || _heldDoorVolume is not { } volume || _target != door.Transform
+            || door.IsDestroy || door.SceneObject.IsDestroyed || _unitGroup!.IsAttackStatic || _unitGroup.IsAttack)
+        {
+            return;
+        }
+        var bounds = volume.Bounds;
+        var p = Transform.Position;
+        if (p.X >= bounds.Min.X - LeaderReach && p.X <= bounds.Max.X + LeaderReach && p.Z >= bounds.Min.Z - LeaderReach && p.Z <= bounds.Max.Z + LeaderReach)
+        {
+            _unitGroup.GetUnits[0].SetColider(volume);
+        }
+    }
+
+    // How far beyond a touch volume a leader still counts as touching it: its body's radius and
+    // half a navigation cell, since it stops where the grid ends in front of the barrier, and a
+    // door thins (and its volume with it) as it loses hit points.
+    private const float LeaderReach = 0.6f;
 
     private void StandStill()
     {

@@ -67,14 +67,16 @@ public sealed class PlayThroughTests : IDisposable
     }
 
     [Fact]
-    public void Level_three_the_fight_with_the_red_crowd_costs_both_crowds_figures_and_the_winner_runs_on_to_the_finish()
+    public void Level_three_the_red_crowd_breaks_its_door_and_the_fight_with_it_costs_both_crowds_figures_and_the_winner_runs_on_to_the_finish()
     {
         var play = Play(levelIndex: 2, "level3-fight.txt");
         play.StepTo(1);
         var red = play.Scene.FindFirst<Enemy>()!.GetUnitGroup;
         var blue = play.Player.GetUnitGroup;
+        var door = play.Level!.GetComponent<LevelPrefab>()!.Doors[0];
 
-        play.StepUntil(() => blue.IsAttack, 500);
+        play.StepUntil(() => blue.IsAttack, 640);
+        Assert.True(door.IsDestroy, "the fight comes after the door");
         Assert.True(red.IsAttack);
         var (blueBefore, redBefore) = (blue.UnitsNum, red.UnitsNum);
         Assert.True(blueBefore > redBefore, $"{blueBefore} against {redBefore}");
