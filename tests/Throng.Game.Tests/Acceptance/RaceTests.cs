@@ -18,6 +18,9 @@ public sealed class RaceTests : IDisposable
     private static readonly Dictionary<string, string> Winning = new()
     {
         ["levels/level3.json"] = "level3-fight.txt",
+        ["levels/level8.json"] = "level8-race.txt",
+        ["levels/level9.json"] = "level9-two-rivals.txt",
+        ["levels/level10.json"] = "level10-captives.txt",
     };
 
     private readonly string _data = Directory.CreateTempSubdirectory("throng-race-").FullName;
