@@ -139,23 +139,13 @@ public sealed class ParticleEffect : Scenes.Component, Scenes.IStateSummary
     // A cheap integer hash gives each (burst, particle) its own direction on the upper hemisphere.
     private static Vector3 Direction(int burst, int index, out float speedFactor)
     {
-        var h = Hash((uint)burst * 0x9E3779B9u ^ (uint)index);
+        var h = IntegerHash.Mix((uint)burst * 0x9E3779B9u ^ (uint)index);
         var u = (h & 0xFFFF) / 65535f;
         var v = ((h >> 16) & 0xFFFF) / 65535f;
-        speedFactor = 0.5f + (0.5f * (Hash(h) & 0xFFFF) / 65535f);
+        speedFactor = 0.5f + (0.5f * (IntegerHash.Mix(h) & 0xFFFF) / 65535f);
         var y = 0.2f + (0.8f * u);
         var ring = MathF.Sqrt(1f - (y * y));
         var angle = v * MathF.Tau;
         return new Vector3(ring * MathF.Cos(angle), y, ring * MathF.Sin(angle));
-    }
-
-    private static uint Hash(uint x)
-    {
-        x ^= x >> 16;
-        x *= 0x7FEB352Du;
-        x ^= x >> 15;
-        x *= 0x846CA68Bu;
-        x ^= x >> 16;
-        return x;
     }
 }

@@ -166,6 +166,7 @@ public sealed partial class UnitGroup : Component, IStateSummary
     }
 
     /// <summary>A second after a unit has left, every follower takes the place of its index now.</summary>
+    // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     private IEnumerator CalculateUnitsOffSet()
     {
         yield return OneSecond;

@@ -26,6 +26,7 @@ public partial class UnitGroupMember : IUnit
     private readonly Unit _unit;
     private CharacterController? _chController;
     private readonly ICoroutineRunner _coroutineRunner;
+    // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     private Vector3 _offSet;
     private float _velocity;
     private readonly GameConfig _gameConfig;
@@ -43,6 +44,7 @@ public partial class UnitGroupMember : IUnit
     }
 
     /// <summary>The follower's place relative to its group's position, in world axes (y is 0).</summary>
+    // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     internal Vector3 OffSet => _offSet;
 
     /// <summary>The attack variant drawn for this unit: 0, 1 or 2.</summary>
@@ -85,6 +87,7 @@ public partial class UnitGroupMember : IUnit
     }
 
     /// <summary>Recomputes the follower's place from its index in its group's list.</summary>
+    // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     public void CalculateUnitOffSet() => CalculateUnitOffSet(_unit.UnitGroup!.GetUnits.IndexOf(_unit));
 
     /// <summary>
@@ -92,6 +95,7 @@ public partial class UnitGroupMember : IUnit
     /// on the first ring, each further ring half a unit wider with places 1.5 times closer, pushed
     /// a little outward and clockwise at random. The formation is fixed in world axes.
     /// </summary>
+    // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     internal void CalculateUnitOffSet(int index)
     {
         var random = _unit.Scene.Random;

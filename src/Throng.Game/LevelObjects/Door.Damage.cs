@@ -74,7 +74,7 @@ public sealed partial class Door
             var effect = Scene.Instantiate(DoorParticle.SceneObject, target.Position, Quaternion.Identity, Transform);
             Scene.Destroy(effect, EffectSeconds);
         }
-        GameEvent.Raise(GameEventKind.DoorHit, SceneObject, Math.Max(0, (int)MathF.Floor(_lastHeals)));
+        GameEvent.Raise(GameEventKind.DoorHit, SceneObject, target.Position, Math.Max(0, (int)MathF.Floor(_lastHeals)));
         Transform.MoveTo(new Vector3(_startPos.X, _startPos.Y, _startPos.Z - ShakeDepth), ShakeSeconds);
         yield return ShakeOut;
         Transform.MoveTo(_startPos, ShakeSeconds);

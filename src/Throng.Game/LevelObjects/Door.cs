@@ -62,6 +62,7 @@ public sealed partial class Door : Component, IStaticDamage, IStateSummary
     /// <summary>Whether the shown hit points have run out: the barrier is gone and the ruin shows.</summary>
     public bool IsBroken => _lastHeals <= 0f && _maxToDestroy > 0f;
 
+    /// <summary>Live and shown hit points, the stage shown counted from 1, and whether the door still stands.</summary>
     public string? Summary => string.Create(CultureInfo.InvariantCulture,
         $"hp {_heals:0.##} shown {_lastHeals:0.##}, wall {ShownWall + 1} of {_walls.Count}, {(IsBroken ? "broken" : "standing")}");
 

@@ -16,8 +16,8 @@ namespace Throng.Game.LevelObjects;
 /// the bar above the pen. When the shown hit points run out the pen bursts, the bar and the label
 /// go blank and the captive becomes a loose neutral unit that any crowd can pick up.
 /// </summary>
-// The first letter is the Cyrillic С (U+0421): content names the class so; do not "fix" it.
 [RequiresComponent(typeof(Collider))]
+// The first letter is the Cyrillic С (U+0421): content names the class so; do not "fix" it.
 public sealed class СaptureUnit : Component, IStaticDamage, IStateSummary
 {
     private static readonly Wait ShownDelay = Wait.Seconds(0.7f);
@@ -40,9 +40,6 @@ public sealed class СaptureUnit : Component, IStaticDamage, IStateSummary
 
     /// <summary>True from the hit that brings the live hit points to 0 or below.</summary>
     public bool IsDestroy => _isDestroy;
-
-    /// <summary>The live hit points, lowered at once by every hit.</summary>
-    public float GetHeals => _heals;
 
     /// <summary>The hit points the label and the bar show, lowered 0.7 s after each hit.</summary>
     public float ShownHeals => _lastHeals;
@@ -118,7 +115,7 @@ public sealed class СaptureUnit : Component, IStaticDamage, IStateSummary
         if (_unit is { IsDestroyed: false })
         {
             _unit.SetUnitType = UnitType.Neutral;
+            GameEvent.Raise(GameEventKind.CaptiveFreed, _unit.SceneObject);
         }
-        GameEvent.Raise(GameEventKind.CaptiveFreed, SceneObject);
     }
 }

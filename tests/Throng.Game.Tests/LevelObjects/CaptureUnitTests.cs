@@ -81,7 +81,7 @@ public sealed class CaptureUnitTests
 
         targets.Crowd.Run(1f);
         Assert.Single(point.SceneObject.Children, c => c.Name == "Burst");
-        Assert.Equal(1, targets.Count(GameEventKind.CaptiveFreed));
+        Assert.Same(Captive(point).SceneObject, Assert.Single(targets.Events, e => e.Kind == GameEventKind.CaptiveFreed).Subject);
         Assert.Equal("", Label(point).Text);
         Assert.Equal("hp -1 shown -1, freed", point.Summary);
     }

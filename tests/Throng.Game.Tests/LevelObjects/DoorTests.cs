@@ -142,6 +142,8 @@ public sealed class DoorTests
             return;
         }
         Assert.NotNull(dust);
+        var hit = Assert.Single(targets.Events, e => e.Kind == GameEventKind.DoorHit);
+        Assert.Equal((new Vector3(-1f, 0.5f, -0.8f), door.SceneObject, 9), (hit.Position, hit.Subject, hit.Count));
         Assert.True(dust.GetComponent<ParticleEffect>()!.IsPlaying);
         Assert.Equal(new Vector3(-1f, 0.5f, -0.8f), dust.Transform.Position);
         Assert.Equal(Quaternion.Identity, dust.Transform.Rotation);
