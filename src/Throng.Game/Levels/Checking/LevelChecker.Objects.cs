@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Engine.Content;
 using Throng.Engine.Physics;
 using Throng.Engine.Scenes;
 using Throng.Game.Crowd;
@@ -47,7 +48,7 @@ public static partial class LevelChecker
         }
         foreach (var point in All<СaptureUnit>(level))
         {
-            if (!(point.GetHeals > 0f))
+            if (!EditorData.TryRead<float>(point, "_heals", out var heals) || !(heals > 0f))
             {
                 level.Report(point.SceneObject, $"capture point \"{point.SceneObject.Name}\" has no hit points (_heals must be above 0)");
             }
