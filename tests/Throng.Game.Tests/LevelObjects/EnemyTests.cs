@@ -20,16 +20,18 @@ public sealed class EnemyTests
     /// </summary>
     private sealed class Route
     {
-        public Route(int followers, float[] doorHeals, int[] poolSizes, bool navigation = false, int seed = 3, Vector3? finish = null)
+        public Route(int followers, float[] doorHeals, int[] poolSizes, bool navigation = false, int seed = 3, Vector3? finish = null,
+            Vector3? rivalAt = null, Action<Route>? beforeTheFirstStep = null)
         {
+            var at = rivalAt ?? RivalAt;
             var children = new List<string>
             {
-                $$"""{ "template": "templates/enemy.json", "name": "Rival", "position": [{{J(RivalAt.X)}}, 0, {{J(RivalAt.Z)}}] }""",
+                $$"""{ "template": "templates/enemy.json", "name": "Rival", "position": [{{J(at.X)}}, 0, {{J(at.Z)}}] }""",
             };
             for (var i = 0; i < followers; i++)
             {
                 var angle = i * MathF.Tau / Math.Max(followers, 1);
-                children.Add($$"""{ "template": "templates/unit.json", "position": [{{J(RivalAt.X + 0.6f * MathF.Sin(angle))}}, 0, {{J(RivalAt.Z + 0.6f * MathF.Cos(angle))}}] }""");
+                children.Add($$"""{ "template": "templates/unit.json", "position": [{{J(at.X + 0.6f * MathF.Sin(angle))}}, 0, {{J(at.Z + 0.6f * MathF.Cos(angle))}}] }""");
             }
             for (var i = 0; i < doorHeals.Length; i++)
             {
@@ -47,9 +49,11 @@ public sealed class EnemyTests
             }
             var doors = string.Join(", ", Enumerable.Range(0, doorHeals.Length).Select(i => $$"""{ "ref": "door{{i}}" }"""));
             var pools = string.Join(", ", Enumerable.Range(0, poolSizes.Length).Select(i => $$"""{ "ref": "pool{{i}}" }"""));
-            Game = (GameFixture.OnRouteLevel(finish ?? ShippedContent.TestLevelFinish, $"\"Doors\": [{doors}], \"UnitGroups\": [{pools}]", navigation, [.. children]) with { Seed = seed }).Start();
-            Game.Step(3); // the recruits join
+            Game = (GameFixture.OnRouteLevel(finish ?? ShippedContent.TestLevelFinish, $"\"Doors\": [{doors}], \"UnitGroups\": [{pools}]", navigation, [.. children])
+                with { Seed = seed, WarmUpFrames = 0 }).Start();
             Rival = Game.Scene.FindFirst<Enemy>()!;
+            beforeTheFirstStep?.Invoke(this);
+            Game.Step(4); // the recruits join
             Assert.Equal(followers + 1, Crowd.UnitsNum);
         }
 
@@ -241,6 +245,27 @@ public sealed class EnemyTests
 
         Assert.Equal(fetches, route.Rival.IsWaiting);
         Assert.Same(fetches ? route.PoolUnit(0, 0).Transform : route.Door(0).Transform, route.Rival.Target);
+    }
+
+    [Fact]
+    public void A_rival_already_standing_in_its_door_s_volume_when_it_takes_the_door_on_touches_it_and_throws()
+    {
+        // The crowd stands in the door's touch volume from the start, but its entries came while it
+        // fought, so they started nothing: no later entry will come.
+        var route = new Route(4, [10f], [0], navigation: true, rivalAt: new Vector3(-12f, 0f, 9.2f), beforeTheFirstStep: r =>
+        {
+            var (rival, player) = (r.Rival.GetComponent<UnitGroup>()!, r.Game.Player.GetComponent<UnitGroup>()!);
+            (rival.TargetEnemy, player.TargetEnemy, rival.IsAttack) = (player, rival, true);
+        });
+        route.Crowd.IsAttack = false;
+        Assert.False(route.Crowd.IsAttackStatic);
+
+        route.Game.Play();
+        route.Game.Run(1f);
+
+        Assert.Same(route.Door(0).Transform, route.Rival.Target);
+        Assert.Equal(6f, route.Door(0).GetHeals); // four figures thrown, the leader left alone
+        Assert.Equal(1, route.Crowd.UnitsNum);
     }
 
     [Fact]
