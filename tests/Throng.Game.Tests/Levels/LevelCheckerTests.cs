@@ -67,6 +67,19 @@ public sealed class LevelCheckerTests
             "/children/8: capture point \"Pen\" has no hit points (_heals must be above 0)"
         },
         {
+            "a gate that multiplies by nothing",
+            Extra("""{ "template": "templates/gate.json", "name": "Gate", "position": [0, 0, 22], "overrides": [ { "component": "UnitsMultiplier", "fields": { "_xMultiplier": 0 } } ] }"""),
+            "/children/8: gate \"Gate\" multiplies by 0 (_xMultiplier must be above 0)"
+        },
+        {
+            "a gate inside a wall", Extra("""{ "template": "templates/gate.json", "name": "Gate", "position": [-4, 0, 15] }"""),
+            "/children/8: gate \"Gate\" stands inside the wall \"Beside Left\""
+        },
+        {
+            "a spawner inside a wall", Extra("""{ "template": "templates/spawner.json", "name": "Pad", "position": [5.3, 0, 10] }"""),
+            "/children/8: spawner \"Pad\" stands inside the wall \"Right\""
+        },
+        {
             "a figure inside a wall", With("\"position\": [2, 0, 8]", "\"position\": [4.2, 0, 15]"),
             "/children/6/children/0: unit \"Stray\" stands inside the wall \"Beside Right\""
         },

@@ -53,13 +53,33 @@ public static partial class LevelChecker
                 level.Report(point.SceneObject, $"capture point \"{point.SceneObject.Name}\" has no hit points (_heals must be above 0)");
             }
         }
+        foreach (var gate in All<UnitsMultiplier>(level))
+        {
+            if (!EditorData.TryRead<int>(gate, "_xMultiplier", out var factor) || factor <= 0)
+            {
+                level.Report(gate.SceneObject, $"gate \"{gate.SceneObject.Name}\" multiplies by {factor} (_xMultiplier must be above 0)");
+            }
+        }
         var hits = new Collider[16];
         foreach (var unit in All<Unit>(level))
         {
-            if (InsideWall(level, unit.SceneObject, hits) is { } wall)
-            {
-                level.Report(unit.SceneObject, $"unit \"{unit.SceneObject.Name}\" stands inside the wall \"{wall.Name}\"");
-            }
+            ReportInsideWall(level, unit.SceneObject, "unit", hits);
+        }
+        foreach (var gate in All<UnitsMultiplier>(level))
+        {
+            ReportInsideWall(level, gate.SceneObject, "gate", hits);
+        }
+        foreach (var spawner in All<SpawnerUnits>(level))
+        {
+            ReportInsideWall(level, spawner.SceneObject, "spawner", hits);
+        }
+    }
+
+    private static void ReportInsideWall(CheckedLevel level, SceneObject obj, string kind, Collider[] hits)
+    {
+        if (InsideWall(level, obj, hits) is { } wall)
+        {
+            level.Report(obj, $"{kind} \"{obj.Name}\" stands inside the wall \"{wall.Name}\"");
         }
     }
 
