@@ -50,7 +50,8 @@ public sealed class EnemyTests
             var doors = string.Join(", ", Enumerable.Range(0, doorHeals.Length).Select(i => $$"""{ "ref": "door{{i}}" }"""));
             var pools = string.Join(", ", Enumerable.Range(0, poolSizes.Length).Select(i => $$"""{ "ref": "pool{{i}}" }"""));
             Game = (GameFixture.OnRouteLevel(finish ?? ShippedContent.TestLevelFinish, $"\"Doors\": [{doors}], \"UnitGroups\": [{pools}]", navigation, [.. children])
-                with { Seed = seed, WarmUpFrames = 0 }).Start();
+                with
+            { Seed = seed, WarmUpFrames = 0 }).Start();
             Rival = Game.Scene.FindFirst<Enemy>()!;
             beforeTheFirstStep?.Invoke(this);
             Game.Step(4); // the recruits join
