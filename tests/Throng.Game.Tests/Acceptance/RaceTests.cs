@@ -21,6 +21,8 @@ public sealed class RaceTests : IDisposable
         ["levels/level8.json"] = "level8-race.txt",
         ["levels/level9.json"] = "level9-two-rivals.txt",
         ["levels/level10.json"] = "level10-captives.txt",
+        ["levels/level11.json"] = "level11-gates.txt",
+        ["levels/level12.json"] = "level12-hazards.txt",
     };
 
     private readonly string _data = Directory.CreateTempSubdirectory("throng-race-").FullName;
