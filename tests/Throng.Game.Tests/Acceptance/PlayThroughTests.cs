@@ -146,7 +146,7 @@ public sealed class PlayThroughTests : IDisposable
     }
 
     [Fact]
-    public void Level_seven_scenery_shows_as_the_camera_nears_it_palms_drop_coconuts_and_the_crowd_beats_the_red_one_to_the_finish()
+    public void Level_seven_scenery_shows_as_the_camera_nears_it_palms_drop_coconuts_the_door_falls_the_captive_is_freed_and_the_crowd_beats_the_red_one()
     {
         var index = LevelIndexOf("levels/level7.json");
         var play = Play(index, "level7-grove.txt");
@@ -169,13 +169,15 @@ public sealed class PlayThroughTests : IDisposable
         {
             coconuts = Math.Max(coconuts, play.Scene.FindAll<Coconut>().Count);
             return play.Storage.CurrentLevelIndex > index;
-        }, 1000);
+        }, 1200);
 
         Assert.True(coconuts >= 3, $"{coconuts} coconuts at most");
         Assert.All(masks, m => Assert.Equal(Distance(m) <= fog, Shown(m)));
         Assert.Contains(far, m => Shown(m));
         Assert.True(crowd.UnitsNum >= 20, $"{crowd.UnitsNum} reached the finish");
         Assert.True(play.Scene.FindFirst<Enemy>()!.GetUnitGroup.IsDestroy);
+        Assert.True(play.Level!.GetComponent<LevelPrefab>()!.Doors[0].IsBroken);
+        Assert.True(play.Scene.FindFirst<СaptureUnit>()!.IsFreed);
         Assert.Empty(play.Log.Errors);
     }
 
