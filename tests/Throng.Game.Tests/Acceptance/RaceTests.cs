@@ -18,6 +18,7 @@ public sealed class RaceTests : IDisposable
     private static readonly Dictionary<string, string> Winning = new()
     {
         ["levels/level3.json"] = "level3-fight.txt",
+        ["levels/level7.json"] = "level7-grove.txt",
         ["levels/level8.json"] = "level8-race.txt",
         ["levels/level9.json"] = "level9-two-rivals.txt",
         ["levels/level10.json"] = "level10-captives.txt",
