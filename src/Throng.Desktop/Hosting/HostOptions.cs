@@ -171,7 +171,7 @@ public sealed class HostOptions
         }
         if (validate && (headless || benchRender || frames is not null || input is not null || record is not null || level is not null || screenshot is not null))
         {
-            throw new HostException("--validate checks the levels without playing them; it takes only --content");
+            throw new HostException("--validate checks the levels without playing them; it takes no --headless, --frames, --input, --record, --level, --screenshot or --bench-render");
         }
         if (input is not null && record is not null)
         {
