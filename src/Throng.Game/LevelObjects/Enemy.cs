@@ -23,6 +23,11 @@ namespace Throng.Game.LevelObjects;
 [RequiresComponent(typeof(NavigationAgent))]
 public sealed partial class Enemy : Component
 {
+    // How far beyond a touch volume a leader still counts as touching it: its body's radius and
+    // half a navigation cell, since it stops where the grid ends in front of the barrier, and a
+    // door thins (and its volume with it) as it loses hit points.
+    private const float LeaderReach = 0.6f;
+
     private UnitGroup? _unitGroup;
     private GameConfig? _gameConfig;
     private LevelPrefab? _levelPrefab;
@@ -149,11 +154,6 @@ public sealed partial class Enemy : Component
             _unitGroup.GetUnits[0].SetColider(volume);
         }
     }
-
-    // How far beyond a touch volume a leader still counts as touching it: its body's radius and
-    // half a navigation cell, since it stops where the grid ends in front of the barrier, and a
-    // door thins (and its volume with it) as it loses hit points.
-    private const float LeaderReach = 0.6f;
 
     private void StandStill()
     {
