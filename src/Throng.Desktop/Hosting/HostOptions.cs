@@ -26,6 +26,7 @@ public sealed class HostOptions
           --autoplay [careless]  let the automatic player play (careless: straight for the finish)
           --soak N            headless: the automatic player plays N levels, then one summary line
           --bench-render      measure drawing standing crowds of 500, 1000 and 2000 figures, then exit
+          --validate          check every level of the configuration without playing it, then exit
           --help              show this text
         """;
 
@@ -70,6 +71,8 @@ public sealed class HostOptions
 
     /// <summary>Levels a soak run plays before its summary, or null for no soak run.</summary>
     public int? SoakLevels { get; private init; }
+    /// <summary>Check the configuration's levels and exit: 0 when they are all valid, 1 with a line per problem.</summary>
+    public bool Validate { get; private init; }
 
     /// <summary>Run the rendering benchmark instead of the game; --screenshot then captures its 1,000-figure frame.</summary>
     public bool BenchRender { get; private init; }
@@ -82,7 +85,7 @@ public sealed class HostOptions
         string? screenshot = null, dataDir = null, content = null, input = null, record = null, dump = null, checkPng = null, soundOut = null;
         int seed = 0, fps = 60;
         (int, int)? window = null;
-        bool headless = false, help = false, benchRender = false, mute = false;
+        bool headless = false, help = false, benchRender = false, mute = false, validate = false;
         var seen = new HashSet<string>();
         for (var i = 0; i < args.Count; i++)
         {
@@ -167,6 +170,9 @@ public sealed class HostOptions
                 case "--soak":
                     soak = ParseInt(name, Value(), min: 1);
                     break;
+                case "--validate":
+                    validate = true;
+                    break;
                 default:
                     throw new HostException($"unknown option {name} (see --help)");
             }
@@ -196,6 +202,10 @@ public sealed class HostOptions
         {
             throw new HostException("--autoplay plays by itself; it cannot be used with --input");
         }
+        if (validate && (headless || benchRender || frames is not null || input is not null || record is not null || level is not null || screenshot is not null))
+        {
+            throw new HostException("--validate checks the levels without playing them; it takes no --headless, --frames, --input, --record, --level, --screenshot or --bench-render");
+        }
         if (input is not null && record is not null)
         {
             throw new HostException("--record writes live input; it cannot be used with --input");
@@ -221,6 +231,7 @@ public sealed class HostOptions
             SoundOutPath = soundOut,
             Autoplay = autoplay,
             SoakLevels = soak,
+            Validate = validate,
         };
     }
 
