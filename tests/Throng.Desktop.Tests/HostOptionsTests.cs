@@ -89,6 +89,7 @@ public sealed class HostOptionsTests
     [InlineData("--soak 0", "--soak must be at least 1")]
     [InlineData("--soak 10 --frames 5", "--soak plays headless")]
     [InlineData("--soak 10 --record r.txt", "--soak plays headless")]
+    [InlineData("--validate --autoplay", "--validate checks the levels without playing them")]
     public void Bad_arguments_are_refused_with_a_message(string line, string message)
     {
         var ex = Assert.Throws<HostException>(() => HostOptions.Parse(line.Split(' ')));

@@ -202,9 +202,9 @@ public sealed class HostOptions
         {
             throw new HostException("--autoplay plays by itself; it cannot be used with --input");
         }
-        if (validate && (headless || benchRender || frames is not null || input is not null || record is not null || level is not null || screenshot is not null))
+        if (validate && (headless || benchRender || frames is not null || input is not null || record is not null || level is not null || screenshot is not null || autoplay is not null))
         {
-            throw new HostException("--validate checks the levels without playing them; it takes no --headless, --frames, --input, --record, --level, --screenshot or --bench-render");
+            throw new HostException("--validate checks the levels without playing them; it takes no --headless, --frames, --input, --record, --level, --screenshot, --bench-render, --autoplay or --soak");
         }
         if (input is not null && record is not null)
         {

@@ -30,9 +30,11 @@ public static class SoakRunner
         var startMb = ManagedMegabytes();
         var clock = Stopwatch.StartNew();
         var frames = 0L;
+        // One delegate for the whole run: a method group converted per frame would allocate each time.
+        Action<Engine.Input.InputState> queue = player.Queue;
         while (player.LevelsEnded < levels)
         {
-            driver.Advance(HeadlessRunner.FrameSeconds, player.Queue);
+            driver.Advance(HeadlessRunner.FrameSeconds, queue);
             frames++;
         }
         var seconds = clock.Elapsed.TotalSeconds;
