@@ -52,11 +52,16 @@ internal sealed class CellRoute
 
     public void ClearPrices() => Array.Clear(_price);
 
-    /// <summary>Adds a price to every cell within <paramref name="radius"/> of a point, full at the centre and half at the rim.</summary>
-    public void PriceDisc(Vector3 centre, float radius, float price)
+    /// <summary>
+    /// Prices the cells of a disc: the full price within <paramref name="radius"/> of the centre,
+    /// where the danger itself reaches, then half of it falling to nothing over <paramref name="margin"/>
+    /// metres round it, where only the crowd round the leader is at risk.
+    /// </summary>
+    public void PriceDisc(Vector3 centre, float radius, float margin, float price)
     {
         var grid = _grid!;
-        var r = (int)MathF.Ceiling(radius / grid.CellSize);
+        var reach = radius + margin;
+        var r = (int)MathF.Ceiling(reach / grid.CellSize);
         var cx = grid.CoordX(centre.X);
         var cz = grid.CoordZ(centre.Z);
         for (var z = cz - r; z <= cz + r; z++)
@@ -64,33 +69,33 @@ internal sealed class CellRoute
             for (var x = cx - r; x <= cx + r; x++)
             {
                 var cell = grid.CellAt(x, z);
-                if (cell < 0)
+                if (cell >= 0)
                 {
-                    continue;
-                }
-                var c = grid.CentreOf(cell);
-                var d = MathF.Sqrt((c.X - centre.X) * (c.X - centre.X) + (c.Z - centre.Z) * (c.Z - centre.Z));
-                if (d <= radius)
-                {
-                    _price[cell] += price * (1f - 0.5f * d / radius);
+                    var c = grid.CentreOf(cell);
+                    var d = MathF.Sqrt((c.X - centre.X) * (c.X - centre.X) + (c.Z - centre.Z) * (c.Z - centre.Z));
+                    _price[cell] += Falloff(d - radius, margin, price);
                 }
             }
         }
     }
 
-    /// <summary>Adds a price to every cell whose centre lies in a box on the ground.</summary>
-    public void PriceBox(Vector3 min, Vector3 max, float price)
+    /// <summary>Prices the cells of a box on the ground the same way: full inside, half falling to nothing round it.</summary>
+    public void PriceBox(Vector3 min, Vector3 max, float margin, float price)
     {
         var grid = _grid!;
-        for (var z = grid.CoordZ(min.Z); z <= grid.CoordZ(max.Z); z++)
+        for (var z = grid.CoordZ(min.Z - margin); z <= grid.CoordZ(max.Z + margin); z++)
         {
-            for (var x = grid.CoordX(min.X); x <= grid.CoordX(max.X); x++)
+            for (var x = grid.CoordX(min.X - margin); x <= grid.CoordX(max.X + margin); x++)
             {
                 var cell = grid.CellAt(x, z);
-                if (cell >= 0)
+                if (cell < 0)
                 {
-                    _price[cell] += price;
+                    continue;
                 }
+                var c = grid.CentreOf(cell);
+                var dx = MathF.Max(0f, MathF.Max(min.X - c.X, c.X - max.X));
+                var dz = MathF.Max(0f, MathF.Max(min.Z - c.Z, c.Z - max.Z));
+                _price[cell] += Falloff(MathF.Sqrt(dx * dx + dz * dz), margin, price);
             }
         }
     }
@@ -182,6 +187,10 @@ internal sealed class CellRoute
         }
         _cells.Reverse();
     }
+
+    /// <summary>The price at <paramref name="outside"/> metres beyond a danger's edge (0 or less is inside it).</summary>
+    private static float Falloff(float outside, float margin, float price) =>
+        outside <= 0f ? price : outside < margin ? 0.5f * price * (1f - outside / margin) : 0f;
 
     private static float Heuristic(NavigationGrid grid, int a, int b)
     {

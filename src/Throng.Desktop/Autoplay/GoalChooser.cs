@@ -55,6 +55,8 @@ internal sealed class GoalChooser(AutoplayStyle style)
         var towardFinish = toFinish.LengthSquared() > 1e-4f ? Vector3.Normalize(toFinish) : Vector3.UnitZ;
         var racing = false;
         var goal = finish;
+        // A fight holds the whole crowd where it stands: none while the crowd is passing a hazard.
+        var clear = IsSafe(route, leader);
         var best = float.MaxValue;
         foreach (var rival in view.Rivals)
         {
@@ -65,7 +67,7 @@ internal sealed class GoalChooser(AutoplayStyle style)
             var at = rival.Transform.Position;
             racing |= Distance(at, finish) < toFinish.Length() + 4f;
             var d = Distance(at, leader);
-            if (IsClearlySmaller(group.UnitsNum, size) && d < FightReach && d < best && IsSafe(route, at))
+            if (IsClearlySmaller(group.UnitsNum, size) && d < FightReach && d < best && IsSafe(route, at) && clear)
             {
                 best = d;
                 goal = at;
@@ -194,7 +196,7 @@ internal sealed class GoalChooser(AutoplayStyle style)
         var leader = view.Leader;
         var size = view.Crowd.UnitsNum;
         // The followers spread round the leader in rings: a big crowd needs a wider berth.
-        var margin = 0.6f + 0.2f * MathF.Sqrt(size);
+        var margin = MathF.Min(0.6f + 0.3f * MathF.Sqrt(size), 3.5f);
         foreach (var hazard in view.Hazards)
         {
             if (!hazard.IsDestroyed && Distance(hazard.Transform.Position, leader) < HazardReach)
@@ -211,7 +213,8 @@ internal sealed class GoalChooser(AutoplayStyle style)
             var at = rival.Transform.Position;
             if (!IsClearlySmaller(group.UnitsNum, size) && Distance(at, leader) < DangerReach)
             {
-                route.PriceDisc(at, 3f + 0.25f * MathF.Sqrt(group.UnitsNum), 12f);
+                // The two crowds touch when their rings do: keep the leaders apart by both crowds' widths.
+                route.PriceDisc(at, 1f + 0.3f * (MathF.Sqrt(group.UnitsNum) + MathF.Sqrt(size)), 2.5f, 12f);
             }
         }
     }

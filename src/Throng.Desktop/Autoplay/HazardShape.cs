@@ -11,6 +11,8 @@ namespace Throng.Desktop.Autoplay;
 /// </summary>
 internal static class HazardShape
 {
+    private const float BarFactor = 4f;
+
     /// <summary>Prices the hazard's ground on the route, widened by <paramref name="margin"/> metres.</summary>
     public static void Price(UnitsDestroer hazard, CellRoute route, float margin, float price)
     {
@@ -25,7 +27,8 @@ internal static class HazardShape
         {
             var scale = transform.LossyScale;
             var reach = 0.5f * MathF.Max(size.X * MathF.Abs(scale.X), size.Z * MathF.Abs(scale.Z));
-            route.PriceDisc(transform.TransformPoint(centre), reach + margin, price);
+            // A bar also knocks the leader down, and it keeps sweeping while the leader gets up.
+            route.PriceDisc(transform.TransformPoint(centre), reach, margin, BarFactor * price);
             return;
         }
         var min = new Vector3(float.MaxValue);
@@ -37,6 +40,6 @@ internal static class HazardShape
             min = Vector3.Min(min, world);
             max = Vector3.Max(max, world);
         }
-        route.PriceBox(min - new Vector3(margin), max + new Vector3(margin), price);
+        route.PriceBox(min, max, margin, price);
     }
 }

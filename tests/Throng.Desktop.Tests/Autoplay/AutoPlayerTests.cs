@@ -2,6 +2,9 @@ using Throng.Desktop.Autoplay;
 using Throng.Desktop.Hosting;
 using Throng.Engine.Core;
 using Throng.Engine.Input;
+using Throng.Game.Control;
+using Throng.Game.Crowd;
+using Throng.Game.LevelObjects;
 using Throng.Game.Hosting;
 
 namespace Throng.Desktop.Tests.Autoplay;
@@ -26,6 +29,50 @@ public sealed class AutoPlayerTests : IDisposable
 
         Assert.True(player.Completed == 1, $"level {level}: {player.Failed} failed ({player.GivenUp} given up), none completed");
         Assert.Equal(0, session.Scene.Faults.Count);
+    }
+
+    [Fact]
+    public void Takes_the_gate_with_the_higher_factor_of_a_pair()
+    {
+        var (session, player, driver) = Start(7, AutoplayStyle.Decent);
+        var scene = session.Scene;
+        var gates = scene.FindAll<UnitsMultiplier>();
+        var good = gates.Single(g => g.SceneObject.Name == "Gate Good");
+        var better = gates.Single(g => g.SceneObject.Name == "Gate Better");
+        var leader = scene.FindFirst<Player>()!;
+
+        while (leader.Transform.Position.Z < better.Transform.Position.Z + 3f && scene.Time.FrameCount < 2000)
+        {
+            driver.Advance(HeadlessRunner.FrameSeconds, player.Queue);
+        }
+
+        Assert.True(better.isActivate, "the x3 gate was not taken");
+        Assert.False(good.isActivate, "the x2 gate was taken");
+    }
+
+    [Fact]
+    public void Passes_spinning_bars_and_pits_keeping_its_leader_up_and_most_of_its_crowd()
+    {
+        var (session, player, driver) = Start(6, AutoplayStyle.Decent);
+        var scene = session.Scene;
+        var leader = scene.FindFirst<Player>()!;
+        var felled = 0;
+        var biggest = 0;
+        var knockedDown = false;
+        scene.Events<GameEvent>().Subscribe((in GameEvent e) =>
+            felled += e.Kind == GameEventKind.UnitKilled && e.Subject?.GetComponent<Unit>()?.UnitGroup == leader.GetUnitGroup ? 1 : 0);
+
+        while (player.LevelsEnded == 0 && scene.Time.FrameCount < SoakRunner.GiveUpFrames)
+        {
+            driver.Advance(HeadlessRunner.FrameSeconds, player.Queue);
+            knockedDown |= leader.GetUnitGroup.GetUnits[0].GetUnitType != UnitType.GroupLeader;
+            biggest = Math.Max(biggest, leader.GetUnitGroup.UnitsNum);
+        }
+
+        Assert.Equal(1, player.Completed);
+        Assert.False(knockedDown, "a bar knocked the leader down");
+        // The pits stand closer than a big crowd is wide, so a few figures at the edge may fall.
+        Assert.True(felled * 4 <= biggest, $"{felled} of a crowd of up to {biggest} fell to the hazards");
     }
 
     [Fact]

@@ -15,13 +15,13 @@ public sealed class CellRouteTests
         var from = new Vector3(0f, 0f, -8f);
         var to = new Vector3(0f, 0f, 8f);
 
-        route.PriceDisc(Vector3.Zero, 2f, 30f);
+        route.PriceDisc(Vector3.Zero, 1.5f, 0.5f, 30f);
         Assert.True(route.Find(from, to) && route.ReachesEnd);
         Assert.All(route.Cells, c => Assert.Equal(0f, route.PriceOf(c)));
 
         // A disc as wide as the track: the cheapest way is still through it.
         route.ClearPrices();
-        route.PriceDisc(Vector3.Zero, 6f, 30f);
+        route.PriceDisc(Vector3.Zero, 5f, 1f, 30f);
         Assert.True(route.Find(from, to) && route.ReachesEnd);
         Assert.Contains(route.Cells, c => route.PriceOf(c) > 0f);
     }
