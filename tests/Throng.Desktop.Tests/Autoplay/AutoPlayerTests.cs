@@ -4,8 +4,8 @@ using Throng.Engine.Core;
 using Throng.Engine.Input;
 using Throng.Game.Control;
 using Throng.Game.Crowd;
-using Throng.Game.LevelObjects;
 using Throng.Game.Hosting;
+using Throng.Game.LevelObjects;
 
 namespace Throng.Desktop.Tests.Autoplay;
 
