@@ -7,10 +7,10 @@ namespace Throng.Desktop.Autoplay;
 
 /// <summary>
 /// Picks the leader's next goal the way a decent player would: a rival crowd clearly smaller than
-/// its own is worth a fight, a captive's pen or a loose figure close by and not behind is worth a short detour (a
-/// shorter one while a rival is as near the finish), the gate ahead with the highest factor, and
-/// otherwise the finish. The careless player
-/// always picks the finish.
+/// its own is worth a fight, then the gate ahead with the highest factor, then a captive's pen or a
+/// loose figure close by and not behind (closer while a rival is as near the finish; farther back
+/// when a door ahead is too strong for the crowd), and otherwise the finish. Goals on priced
+/// (dangerous) ground are passed over. The careless player always picks the finish.
 /// </summary>
 internal sealed class GoalChooser(AutoplayStyle style)
 {
