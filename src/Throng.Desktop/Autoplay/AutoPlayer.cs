@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Throng.Engine.Input;
 using Throng.Engine.Scenes;
@@ -143,7 +144,9 @@ public sealed class AutoPlayer
         _levelOver = true;
         Failed++;
         GivenUp++;
-        _scene.Log.Warning($"autoplay: gave up \"{_view.Level?.Name}\" after {_levelFrames} frames");
+        var at = _view.Leader;
+        _scene.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"autoplay: gave up \"{_view.Level?.Name}\" after {_levelFrames} frames, the leader at ({at.X:0.0}, {at.Z:0.0}) with {_view.Crowd.UnitsNum - 1} followers, heading for ({_pilot.Goal.X:0.0}, {_pilot.Goal.Z:0.0})"));
     }
 
     private void Steer(InputState input)
