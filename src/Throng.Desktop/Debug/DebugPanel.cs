@@ -19,7 +19,7 @@ internal sealed class DebugPanel(GameSession session, OptionsRegistry registry) 
     private const float ButtonSize = 44f;
     private const float ButtonMargin = 8f;
 
-    // The open panel's column: below the level badge, wide enough for the longest entry's label.
+    // The open panel's column: below the level badge, as wide as its longest line up to a limit.
     private const float DefaultTop = 64f;
     private const float MaxWidth = 320f;
     private const float ItemWidth = 90f;

@@ -9,8 +9,8 @@ namespace Throng.Desktop.Debug;
 /// event; the game sees them too unless a press lands on the panel (or its corner button), in which
 /// case the game sees nothing of that press until it ends. A press that began in the game stays the
 /// game's while it crosses the panel, and the panel sees the pointer away meanwhile, so none of
-/// its widgets lights up under a steering finger. F1 opens and closes the panel; while a panel field has the
-/// keyboard, keys stay with the panel.
+/// its widgets lights up under a steering finger. F1 opens and closes the panel; while a panel
+/// field has the keyboard, keys stay with the panel.
 /// </summary>
 internal sealed class PanelInputRoute(IPanelTarget panel) : IInputRoute
 {
