@@ -61,7 +61,7 @@ public static class Program
         var log = Log.Console();
         using var recorder = options.RecordPath is { } recordPath ? InputRecorder.Create(recordPath) : null;
 
-        var session = GameSession.Start(new HostSettings(options.Seed, data, content, log, options.Level));
+        using var session = GameSession.Start(new HostSettings(options.Seed, data, content, log, options.Level));
         DebugViewToggle.Attach(session.Scene);
         var driver = new FrameDriver(session.Scene, script, recorder);
         var report = options.Headless
