@@ -116,7 +116,7 @@ public sealed partial class PhysicsWorld
     {
         grid.BeginQuery();
         _queryCandidates.Clear();
-        grid.AppendOversize(_queryCandidates);
+        grid.AppendOversize(new RaySpan(ray.Origin, ray.Direction, 0, ray.Best), _queryCandidates);
         TestRay(ref ray);
         if (grid.Width == 0)
         {
@@ -143,18 +143,19 @@ public sealed partial class PhysicsWorld
         var nextZ = NextBoundary(o.Z, d.Z, cz, cell);
         var deltaX = d.X != 0 ? cell / Math.Abs((double)d.X) : double.PositiveInfinity;
         var deltaZ = d.Z != 0 ? cell / Math.Abs((double)d.Z) : double.PositiveInfinity;
+        var span = new RaySpan(o, d, tEnter, tExit);
         var tIn = tEnter;
         while (true)
         {
             var leave = Math.Min(nextX, nextZ);
             _queryCandidates.Clear();
-            grid.AppendCell(cx, cz, _queryCandidates);
+            grid.AppendCell(cx, cz, span, _queryCandidates);
             if (pad > 0)
             {
                 var tOut = Math.Min(leave, tExit);
                 var side = Side(o.X, d.X, tIn, tOut, cx * cell, pad, cell);
                 var front = Side(o.Z, d.Z, tIn, tOut, cz * cell, pad, cell);
-                AppendNear(grid, cx, cz, side, front);
+                AppendNear(grid, cx, cz, side, front, span);
             }
             TestRay(ref ray);
             if (leave > ray.Best + margin || leave > tExit)
@@ -200,7 +201,7 @@ public sealed partial class PhysicsWorld
         return near;
     }
 
-    private void AppendNear(ColumnGrid grid, int cx, int cz, int side, int front)
+    private void AppendNear(ColumnGrid grid, int cx, int cz, int side, int front, in RaySpan span)
     {
         for (var dz = -1; dz <= 1; dz++)
         {
@@ -214,7 +215,7 @@ public sealed partial class PhysicsWorld
                 {
                     continue;
                 }
-                grid.AppendCell(cx + dx, cz + dz, _queryCandidates);
+                grid.AppendCell(cx + dx, cz + dz, span, _queryCandidates);
             }
         }
     }

@@ -93,6 +93,13 @@ internal sealed partial class ColumnGrid
 
     public int ItemCount => _itemCount;
 
+    /// <summary>
+    /// Whether so many colliders were registered since the build that visiting them in every query
+    /// costs more than building again: a level that places thousands of figures at once would
+    /// otherwise have each of them look at all the others until the next physics step.
+    /// </summary>
+    public bool HasManyPending => _pending.Count > Math.Max(64, _itemCount / 4);
+
     /// <summary>How far an item may have moved since the build; queries between builds look this much further.</summary>
     public float Padding => _padding;
 
