@@ -135,6 +135,11 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
+        var span = new RaySpan(o, d, tEnter, tExit);
+        if (CastShort(grid, ref ray, span, tEnter, tExit))
+        {
+            return;
+        }
         var cx = Math.Clamp(grid.ColumnOf((float)(o.X + d.X * tEnter)), minX, maxX);
         var cz = Math.Clamp(grid.ColumnOf((float)(o.Z + d.Z * tEnter)), minZ, maxZ);
         var stepX = d.X > 0 ? 1 : -1;
@@ -143,7 +148,6 @@ public sealed partial class PhysicsWorld
         var nextZ = NextBoundary(o.Z, d.Z, cz, cell);
         var deltaX = d.X != 0 ? cell / Math.Abs((double)d.X) : double.PositiveInfinity;
         var deltaZ = d.Z != 0 ? cell / Math.Abs((double)d.Z) : double.PositiveInfinity;
-        var span = new RaySpan(o, d, tEnter, tExit);
         var tIn = tEnter;
         while (true)
         {
@@ -182,6 +186,45 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// A ray that crosses only a few columns (a feeler, a short probe) reads them all at once instead
+    /// of walking them in order: the columns under its bounds grown by the padding, each item once.
+    /// Returns false, having done nothing, for a ray that reaches farther.
+    /// </summary>
+    private bool CastShort(ColumnGrid grid, ref RayQuery ray, in RaySpan span, double tEnter, double tExit)
+    {
+        const int MaximumColumns = 16;
+        if (!double.IsFinite(tExit))
+        {
+            return false;
+        }
+        var o = ray.Origin;
+        var d = ray.Direction;
+        var pad = grid.Padding;
+        var ax = (float)(o.X + d.X * tEnter);
+        var bx = (float)(o.X + d.X * tExit);
+        var az = (float)(o.Z + d.Z * tEnter);
+        var bz = (float)(o.Z + d.Z * tExit);
+        var x0 = Math.Max(grid.ColumnOf(MathF.Min(ax, bx) - pad), grid.OriginX);
+        var x1 = Math.Min(grid.ColumnOf(MathF.Max(ax, bx) + pad), grid.OriginX + grid.Width - 1);
+        var z0 = Math.Max(grid.ColumnOf(MathF.Min(az, bz) - pad), grid.OriginZ);
+        var z1 = Math.Min(grid.ColumnOf(MathF.Max(az, bz) + pad), grid.OriginZ + grid.Depth - 1);
+        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > MaximumColumns)
+        {
+            return false;
+        }
+        _queryCandidates.Clear();
+        for (var z = z0; z <= z1; z++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                grid.AppendCell(x, z, span, _queryCandidates);
+            }
+        }
+        TestRay(ref ray);
+        return true;
     }
 
     /// <summary>Bit 1: the ray comes within the padding of the column's low side; bit 2: of its high side.</summary>

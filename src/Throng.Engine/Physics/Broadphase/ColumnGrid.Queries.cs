@@ -146,12 +146,16 @@ internal sealed partial class ColumnGrid
             return;
         }
         var grow = new Vector3(_padding + RaySpan.Slack);
+        var reachMin = ray.Min - grow;
+        var reachMax = ray.Max + grow;
         var cell = (z - OriginZ) * Width + (x - OriginX);
         for (var r = _cellStart[cell]; r < _cellStart[cell + 1]; r++)
         {
             ref readonly var entry = ref _entries[r];
             var i = entry.Item;
-            if (ray.Crosses(entry.Min - grow, entry.Max + grow) && Mark(i) && Holds(_items[i]))
+            // The span's bounds first: one branch, and most items fail it.
+            if (Overlap(entry.Min, entry.Max, reachMin, reachMax) && ray.Crosses(entry.Min - grow, entry.Max + grow) &&
+                Mark(i) && Holds(_items[i]))
             {
                 Report(_items[i], into);
             }
