@@ -22,6 +22,12 @@ internal static class GridBaker
         {
             return null;
         }
+        // Geometry out at infinity (or NaN) cannot be walked on or around: it is left out.
+        sources = [.. sources.Where(s => IsFinite(s.Collider.Shape.Min) && IsFinite(s.Collider.Shape.Max))];
+        if (sources.Count == 0)
+        {
+            return null;
+        }
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var source in sources)
@@ -29,7 +35,7 @@ internal static class GridBaker
             min = Vector3.Min(min, source.Collider.Shape.Min);
             max = Vector3.Max(max, source.Collider.Shape.Max);
         }
-        var cell = settings.CellSize;
+        var cell = CellSizeFor(settings.CellSize, max.X - min.X, max.Z - min.Z);
         var origin = new Vector2(min.X, min.Z);
         var width = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cell));
         var depth = Math.Max(1, (int)MathF.Ceiling((max.Z - min.Z) / cell));
@@ -86,6 +92,22 @@ internal static class GridBaker
         }
         return new NavigationGrid(origin, cell, width, depth, settings.StepHeight, heights, walkable);
     }
+
+    /// <summary>The most cells a bake makes; a bigger world gets wider cells rather than a grid that fills the memory.</summary>
+    public const int MaximumCells = 1 << 20;
+
+    /// <summary>The asked cell size, or a wider one that keeps the grid within <see cref="MaximumCells"/>.</summary>
+    internal static float CellSizeFor(float asked, float sizeX, float sizeZ)
+    {
+        var cell = asked;
+        while (((double)sizeX / cell + 1) * ((double)sizeZ / cell + 1) > MaximumCells)
+        {
+            cell *= 2f;
+        }
+        return cell;
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private delegate void CellAction(int index, float x, float z);
 

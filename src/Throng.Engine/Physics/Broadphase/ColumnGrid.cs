@@ -17,6 +17,10 @@ internal sealed partial class ColumnGrid
 {
     private const int MaximumCellsPerItem = 64;
 
+    // Items farther out than this (or with bounds that are not finite) are listed apart, so that
+    // one stray figure never spreads the columns over a huge area or overflows their count.
+    private const float FarCoordinate = 1e6f;
+
     private readonly ColliderKind _kind;
     private readonly byte _kindBit;
     private readonly List<int> _oversize = [];
@@ -222,7 +226,7 @@ internal sealed partial class ColumnGrid
             d.Z0 = ColumnOf(d.Shape.Min.Z);
             d.X1 = ColumnOf(d.Shape.Max.X);
             d.Z1 = ColumnOf(d.Shape.Max.Z);
-            d.Oversize = ((long)d.X1 - d.X0 + 1) * ((long)d.Z1 - d.Z0 + 1) > MaximumCellsPerItem;
+            d.Oversize = ((long)d.X1 - d.X0 + 1) * ((long)d.Z1 - d.Z0 + 1) > MaximumCellsPerItem || IsFar(d.Shape);
             if (d.Oversize)
             {
                 _oversize.Add(i);
@@ -291,6 +295,10 @@ internal sealed partial class ColumnGrid
         _cellStart[cells] = entries;
         _entryCount = entries;
     }
+
+    private static bool IsFar(in WorldShape shape) =>
+        !(MathF.Abs(shape.Min.X) <= FarCoordinate && MathF.Abs(shape.Min.Z) <= FarCoordinate &&
+          MathF.Abs(shape.Max.X) <= FarCoordinate && MathF.Abs(shape.Max.Z) <= FarCoordinate);
 
     // Far-away or infinite bounds are pinned to a huge range, which sends the item to the oversize list.
     private static int ClampCell(float scaled) =>
