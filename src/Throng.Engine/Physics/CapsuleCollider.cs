@@ -1,3 +1,4 @@
+using Throng.Engine.Content;
 using System.Numerics;
 using Throng.Engine.Physics.Geometry;
 
@@ -13,6 +14,7 @@ public class CapsuleCollider : Collider
     private float _height = 2f;
 
     /// <summary>Radius of the capsule and of its end caps.</summary>
+    [ValueRange(-1e4, 1e4)]
     public float Radius
     {
         get => _radius;
@@ -24,6 +26,7 @@ public class CapsuleCollider : Collider
     }
 
     /// <summary>Whole length along the local y axis, end caps included; shorter than two radii makes a sphere.</summary>
+    [ValueRange(-1e4, 1e4)]
     public float Height
     {
         get => _height;

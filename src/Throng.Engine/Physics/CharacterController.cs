@@ -1,3 +1,4 @@
+using Throng.Engine.Content;
 using System.Numerics;
 using Throng.Engine.Physics.Geometry;
 
@@ -16,6 +17,7 @@ public sealed class CharacterController : Collider
     private float _height = 2f;
 
     /// <summary>Radius of the capsule; it scales with the larger of the object's x and z scales.</summary>
+    [ValueRange(-1e4, 1e4)]
     public float Radius
     {
         get => _radius;
@@ -27,6 +29,7 @@ public sealed class CharacterController : Collider
     }
 
     /// <summary>Whole length of the capsule, end caps included.</summary>
+    [ValueRange(-1e4, 1e4)]
     public float Height
     {
         get => _height;
