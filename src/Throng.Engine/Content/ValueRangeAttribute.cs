@@ -18,16 +18,18 @@ public sealed class ValueRangeAttribute(double min, double max) : Attribute
     /// <summary>Why a value read for the field is refused, or null when it is in range (or not a number).</summary>
     public string? Problem(object? value) => value switch
     {
-        int i => Check(i),
-        long l => Check(l),
+        int i => Check(i, i.ToString(CultureInfo.InvariantCulture)),
+        long l => Check(l, l.ToString(CultureInfo.InvariantCulture)),
         float f => Check(f),
-        double d => Check(d),
+        double d => Check(d, d.ToString(CultureInfo.InvariantCulture)),
         Vector2 v => Check(v.X) ?? Check(v.Y),
         Vector3 v => Check(v.X) ?? Check(v.Y) ?? Check(v.Z),
         _ => null,
     };
 
-    private string? Check(double value) => value >= Min && value <= Max
+    private string? Check(float value) => Check(value, value.ToString(CultureInfo.InvariantCulture));
+
+    private string? Check(double value, string shown) => value >= Min && value <= Max
         ? null
-        : string.Create(CultureInfo.InvariantCulture, $"{value} is out of range ({Min} to {Max})");
+        : string.Create(CultureInfo.InvariantCulture, $"{shown} is out of range ({Min} to {Max})");
 }
