@@ -1,5 +1,5 @@
-using Throng.Engine.Content;
 using System.Numerics;
+using Throng.Engine.Content;
 using Throng.Engine.Physics.Geometry;
 
 namespace Throng.Engine.Physics;

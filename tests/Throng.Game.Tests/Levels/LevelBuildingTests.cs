@@ -1,5 +1,5 @@
-using Throng.Engine.Content;
 using System.Numerics;
+using Throng.Engine.Content;
 using Throng.Engine.Navigation;
 using Throng.Engine.Rendering;
 using Throng.Game.Levels;
