@@ -80,7 +80,12 @@ public sealed class GameSession : IDisposable
         return new GameSession(settings, scene, folderLock);
     }
 
-    internal static string NoticeText(bool startedOver, string keptFile) => startedOver
-        ? $"Your saved progress could not be read, so it starts over.\nThe old file is kept as {keptFile}"
-        : $"Some saved progress could not be used and was reset.\nThe old file is kept as {keptFile}";
+    internal static string NoticeText(bool startedOver, string keptFile)
+    {
+        var what = startedOver
+            ? "Your saved progress could not be read, so it starts over."
+            : "Some saved progress could not be used and was reset.";
+        // The name and the folder on lines of their own, so that a long path still fits.
+        return $"{what}\nThe old file is kept as {Path.GetFileName(keptFile)}\nin {Path.GetDirectoryName(keptFile)}";
+    }
 }

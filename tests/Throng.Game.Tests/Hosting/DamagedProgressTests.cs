@@ -53,7 +53,7 @@ public sealed class DamagedProgressTests : IDisposable
             Assert.NotNull(shown);
             Assert.Contains(notice, shown.Text, StringComparison.Ordinal);
             var kept = Assert.Single(Directory.GetFiles(_data, "settings.json.damaged-*"));
-            Assert.Contains(kept, shown.Text, StringComparison.Ordinal);
+            Assert.Contains($"kept as {Path.GetFileName(kept)}\nin {_data}", shown.Text, StringComparison.Ordinal);
             Assert.Equal(bytes, File.ReadAllBytes(kept));
             Assert.Equal(shown.Text, shown.SceneObject.GetComponentInChildren<TextLabel>()!.Text);
         }
