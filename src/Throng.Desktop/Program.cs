@@ -1,5 +1,7 @@
 using Raylib_cs;
+using Throng.Desktop.Audio;
 using Throng.Desktop.Hosting;
+using Throng.Desktop.Presentation;
 using Throng.Engine.Content;
 using Throng.Engine.Core;
 using Throng.Game.Hosting;
@@ -63,10 +65,16 @@ public static class Program
 
         using var session = GameSession.Start(new HostSettings(options.Seed, data, content, log, options.Level));
         DebugViewToggle.Attach(session.Scene);
-        var driver = new FrameDriver(session.Scene, script, recorder);
+        using var audio = HostAudio.Open(windowed: !options.Headless, options.SoundOutPath, log);
+        var presentation = HostPresentation.Attach(session, audio.Mixer, options.Mute, windowed: !options.Headless);
+        var driver = new FrameDriver(session.Scene, script, recorder)
+        {
+            FilterInput = presentation.Speaker.Claim,
+            FrameDone = audio.EndFrame,
+        };
         var report = options.Headless
             ? HeadlessRunner.Run(driver, options.Frames)
-            : RealTimeRunner.Run(driver, options.Frames, options.TargetFps, fixedStep: script is not null || recorder is not null, font, options.ScreenshotPath, options.WindowSize);
+            : RealTimeRunner.Run(driver, options.Frames, options.TargetFps, fixedStep: script is not null || recorder is not null, font, options.ScreenshotPath, options.WindowSize, presentation, session);
         if (options.DumpPath is { } dump)
         {
             DumpWriter.WriteFile(session.Scene, dump);

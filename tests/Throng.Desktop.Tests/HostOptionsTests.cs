@@ -21,7 +21,7 @@ public sealed class HostOptionsTests
     {
         var options = HostOptions.Parse([
             "--frames", "120", "--seed", "-7", "--data-dir", "d", "--content", "c", "--input", "in.txt",
-            "--dump", "out.json", "--fps", "0", "--headless", "--level", "12",
+            "--dump", "out.json", "--fps", "0", "--headless", "--level", "12", "--mute", "--sound-out", "mix.wav",
         ]);
         Assert.False(options.BenchRender);
         Assert.True(HostOptions.Parse(["--bench-render", "--screenshot", "crowd.png"]).BenchRender);
@@ -35,6 +35,9 @@ public sealed class HostOptionsTests
         Assert.Equal("out.json", options.DumpPath);
         Assert.Equal(0, options.TargetFps);
         Assert.True(options.Headless);
+        Assert.True(options.Mute);
+        Assert.Equal("mix.wav", options.SoundOutPath);
+        Assert.False(HostOptions.Parse([]).Mute);
     }
 
     [Theory]
@@ -57,6 +60,7 @@ public sealed class HostOptionsTests
     [InlineData("--headless --window 960x540", "cannot be used with --headless")]
     [InlineData("--dump --headless", "--dump needs a value")]
     [InlineData("--bogus", "unknown option --bogus")]
+    [InlineData("--sound-out", "--sound-out needs a value")]
     [InlineData("frames", "unexpected argument")]
     [InlineData("--seed 1 --seed 2", "more than once")]
     [InlineData("--headless --screenshot a.png", "needs a window")]

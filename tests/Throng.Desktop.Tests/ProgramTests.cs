@@ -19,6 +19,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--headless --frames 1 --input /dev/zero", "input script \"/dev/zero\" is larger than 64 MB")]
     [InlineData("--headless --frames 1 --input {dir}/keys.txt", "keys.txt:1: unknown key \"W,LeftControl\"")]
     [InlineData("--headless --frames 1 --input {dir}/far.txt", "far.txt:1: coordinate \"2e19\" is beyond")]
+    [InlineData("--headless --frames 1 --sound-out {dir}/bad.txt/mix.wav", "cannot write the sound")]
     public void Bad_arguments_and_files_print_one_line_and_exit_with_status_2(string line, string message)
     {
         File.WriteAllText(Path.Combine(_dir, "bad.txt"), "1 down 10 10\n2 jump 3 4\n");
@@ -45,6 +46,44 @@ public sealed class ProgramTests : IDisposable
         Assert.Single(error.Split('\n'), l => l.StartsWith("Throng: ", StringComparison.Ordinal));
         Assert.DoesNotContain("   at ", error);
         Assert.True(Directory.Exists(locked));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_played_through_recruits_and_a_fight_writes_an_audible_track_below_full_scale_or_silence_when_muted(bool muted)
+    {
+        // The third level: neutral figures on the way and a rival crowd to fight, run into with one long drag up.
+        File.WriteAllText(Path.Combine(_dir, "settings.json"), """{ "HighScoreLevelIndex": 2 }""");
+        var script = Path.Combine(_dir, "up.txt");
+        File.WriteAllText(script, "30 down 270 200\n31 move 270 260\n2000 up 270 260\n");
+        var wav = Path.Combine(_dir, "mix.wav");
+        string[] args = ["--headless", "--frames", "480", "--input", script, "--sound-out", wav, "--data-dir", _dir, .. muted ? ["--mute"] : Array.Empty<string>()];
+
+        var (code, error) = ConsoleCollection.Run(args);
+
+        Assert.True(code == 0, error);
+        var bytes = File.ReadAllBytes(wav);
+        Assert.Equal(44 + (480 * 735 * 2), bytes.Length);
+        var samples = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(bytes.AsSpan(44));
+        var peak = 0;
+        var sum = 0.0;
+        foreach (var sample in samples)
+        {
+            peak = Math.Max(peak, Math.Abs((int)sample));
+            sum += (double)sample * sample;
+        }
+        var rms = Math.Sqrt(sum / samples.Length) / short.MaxValue;
+        if (muted)
+        {
+            Assert.Equal(0, peak);
+        }
+        else
+        {
+            Assert.InRange(peak, short.MaxValue / 20, (int)(short.MaxValue * 0.9));
+            Assert.True(rms > 0.01, $"rms {rms}");
+        }
+        Assert.DoesNotContain("SoundMuted", File.ReadAllText(Path.Combine(_dir, "settings.json")));
     }
 
     [Fact]

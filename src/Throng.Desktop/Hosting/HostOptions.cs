@@ -18,6 +18,8 @@ public sealed class HostOptions
           --record FILE       write the live input to a script
           --dump FILE         at exit, write a JSON snapshot of the scene
           --fps N             frame rate cap of the window, 0 for none (default 60)
+          --mute              start with sound off (the stored choice stays as it is)
+          --sound-out FILE    also write the game's mixed sound to a 16-bit WAV file
           --window WxH        size of the window in pixels (default 540x960)
           --check-png FILE    check that a PNG has more than one colour, then exit
           --bench-render      measure drawing standing crowds of 500, 1000 and 2000 figures, then exit
@@ -53,6 +55,11 @@ public sealed class HostOptions
 
     public string? CheckPngPath { get; private init; }
 
+    public bool Mute { get; private init; }
+
+    /// <summary>WAV file to write the mixed sound to, frame by frame.</summary>
+    public string? SoundOutPath { get; private init; }
+
     public bool ShowHelp { get; private init; }
 
     /// <summary>Run the rendering benchmark instead of the game; --screenshot then captures its 1,000-figure frame.</summary>
@@ -62,10 +69,10 @@ public sealed class HostOptions
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
         int? frames = null, level = null;
-        string? screenshot = null, dataDir = null, content = null, input = null, record = null, dump = null, checkPng = null;
+        string? screenshot = null, dataDir = null, content = null, input = null, record = null, dump = null, checkPng = null, soundOut = null;
         int seed = 0, fps = 60;
         (int, int)? window = null;
-        bool headless = false, help = false, benchRender = false;
+        bool headless = false, help = false, benchRender = false, mute = false;
         var seen = new HashSet<string>();
         for (var i = 0; i < args.Count; i++)
         {
@@ -127,6 +134,12 @@ public sealed class HostOptions
                 case "--check-png":
                     checkPng = Path(name, Value());
                     break;
+                case "--mute":
+                    mute = true;
+                    break;
+                case "--sound-out":
+                    soundOut = Path(name, Value());
+                    break;
                 case "--help":
                     help = true;
                     break;
@@ -170,6 +183,8 @@ public sealed class HostOptions
             CheckPngPath = checkPng,
             ShowHelp = help,
             BenchRender = benchRender,
+            Mute = mute,
+            SoundOutPath = soundOut,
         };
     }
 

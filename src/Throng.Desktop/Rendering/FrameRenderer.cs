@@ -17,10 +17,13 @@ internal sealed class FrameRenderer : IDisposable
     private readonly TextDrawer _text;
     private readonly InterfaceRenderer _interface;
 
-    public FrameRenderer(string fontPath)
+    private readonly Presentation.HostPresentation? _presentation;
+
+    public FrameRenderer(string fontPath, Presentation.HostPresentation? presentation = null)
     {
+        _presentation = presentation;
         _text = TextDrawer.Load(fontPath);
-        _world = new WorldRenderer();
+        _world = new WorldRenderer(presentation?.Feedback);
         _interface = new InterfaceRenderer(new UiPainter(_text));
     }
 
@@ -43,6 +46,12 @@ internal sealed class FrameRenderer : IDisposable
         {
             Scenery.Backdrop.Draw(camera, screen);
             var eye = camera.Transform.Position;
+            if (_presentation?.Feedback is { } feedback)
+            {
+                // The shake moves only the drawn view: the scene's camera stays where the game put it.
+                var shake = feedback.ShakeOffset();
+                eye += (camera.Transform.Right * shake.X) + (camera.Transform.Up * shake.Y);
+            }
             var view = new Camera3D(eye, eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective);
             Raylib.BeginMode3D(view);
             Rlgl.SetMatrixProjection(MirroredProjection(camera, screen));
@@ -54,7 +63,15 @@ internal sealed class FrameRenderer : IDisposable
             Raylib.EndMode3D();
         }
         _interface.DrawWorldCanvases(scene, camera, screen);
+        if (_presentation?.Feedback is { } effects && camera is not null)
+        {
+            Feedback.FeedbackOverlay.DrawNumbers(effects, _text, camera, screen);
+        }
         _interface.DrawScreenCanvases(scene, screen);
+        if (_presentation is { } host)
+        {
+            SpeakerIcon.Draw(screen, host.Sound.Muted);
+        }
     }
 
     public void Dispose()

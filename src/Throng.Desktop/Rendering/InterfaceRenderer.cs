@@ -12,10 +12,14 @@ namespace Throng.Desktop.Rendering;
 internal sealed class InterfaceRenderer(UiPainter painter)
 {
     private readonly List<Canvas> _canvases = [];
+    private readonly CrowdLabels _crowdLabels = new();
     private float[] _depths = new float[16];
     private Vector2 _screen;
     private Camera? _camera;
     private bool _worldPass;
+    private Func<Canvas, Raylib_cs.Rectangle?>? _labelBox;
+    private MeshRenderer? _crowdFigure;
+    private float _lift;
 
     public void DrawWorldCanvases(Scene scene, Camera? camera, Vector2 screen)
     {
@@ -28,10 +32,14 @@ internal sealed class InterfaceRenderer(UiPainter painter)
         _worldPass = true;
         Canvas.CollectRoots(scene, CanvasMode.World, _canvases);
         SortFarthestFirst(camera);
-        foreach (var canvas in _canvases)
+        _labelBox ??= CrowdLabelBox;
+        _crowdLabels.Layout(_canvases, _labelBox);
+        for (var i = 0; i < _canvases.Count; i++)
         {
-            Visit(canvas.SceneObject);
+            (_crowdFigure, _lift) = _crowdLabels.Of(i);
+            Visit(_canvases[i].SceneObject);
         }
+        (_crowdFigure, _lift) = (null, 0f);
         _camera = null;
     }
 
@@ -125,16 +133,47 @@ internal sealed class InterfaceRenderer(UiPainter painter)
 
     private void PaintInWorld(UiElement element)
     {
+        if (!PlaceInWorld(element, out var centre, out var size, out var unitPixels))
+        {
+            return;
+        }
+        centre.Y -= _lift;
+        if (_crowdFigure is not null && element is TextLabel { Text.Length: > 0 } label)
+        {
+            var fontSize = label.FontSize * unitPixels;
+            CrowdLabels.DrawBubble(CrowdLabels.BubbleAround(centre, painter.Text.Measure(label.Text, fontSize), fontSize), _crowdFigure.DrawColor);
+        }
+        painter.Paint(element, centre, size, 0f, unitPixels);
+    }
+
+    // Where a world element lands on screen (raylib pixels, y down), its size there and pixels per canvas unit.
+    private bool PlaceInWorld(UiElement element, out Vector2 centre, out Vector2 size, out float unitPixels)
+    {
         var t = element.Transform;
         var anchor = t.TransformPoint(new Vector3(element.LocalCentre, 0f));
         var projected = _camera!.WorldToScreenPoint(anchor, _screen);
         if (projected.Z <= _camera.NearClip || projected.Z >= _camera.FarClip)
         {
-            return;
+            (centre, size, unitPixels) = (default, default, 0f);
+            return false;
         }
         var perUnit = _camera.PixelsPerUnitAt(projected.Z, _screen.Y);
         var scale = t.LossyScale;
-        var size = element.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * perUnit;
-        painter.Paint(element, new Vector2(projected.X, _screen.Y - projected.Y), size, 0f, MathF.Abs(scale.Y) * perUnit);
+        size = element.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * perUnit;
+        unitPixels = MathF.Abs(scale.Y) * perUnit;
+        centre = new Vector2(projected.X, _screen.Y - projected.Y);
+        return true;
+    }
+
+    // The bubble box of a crowd label's number, for the layout that keeps labels apart.
+    private Raylib_cs.Rectangle? CrowdLabelBox(Canvas canvas)
+    {
+        if (canvas.SceneObject.GetComponentInChildren<TextLabel>() is not { Enabled: true, Text.Length: > 0 } label
+            || !PlaceInWorld(label, out var centre, out _, out var unitPixels))
+        {
+            return null;
+        }
+        var fontSize = label.FontSize * unitPixels;
+        return CrowdLabels.BubbleAround(centre, painter.Text.Measure(label.Text, fontSize), fontSize);
     }
 }

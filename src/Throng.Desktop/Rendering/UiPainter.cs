@@ -10,6 +10,8 @@ internal sealed class UiPainter(TextDrawer text)
 {
     private static readonly Raylib_cs.Color Shadow = new(0, 0, 0, 110);
 
+    public TextDrawer Text => text;
+
     /// <param name="element">The element to draw.</param>
     /// <param name="centre">The centre of its rectangle on screen.</param>
     /// <param name="size">The rectangle's size on screen.</param>

@@ -48,6 +48,9 @@ public sealed class InputState
 
     public void Queue(InputEvent e) => _queued.Add(e);
 
+    /// <summary>Takes back a queued event before the frame sees it (a host's own button claims its taps).</summary>
+    public void RemoveQueuedAt(int index) => _queued.RemoveAt(index);
+
     /// <summary>The key went down in this frame.</summary>
     public bool GetKeyDown(Key key) => _pressed[(int)key];
 

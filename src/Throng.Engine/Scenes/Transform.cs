@@ -15,14 +15,12 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
 
-    // Kept by the tweens, so that a turn can tell cheaply whether a newer turn overwrites it
-    // unseen (see RotateTween): the listed tweens of this transform, the newest turn that has
-    // started (its making number, 0 for none), and the turns not started yet with the oldest.
-    internal int TweenCount;
-    internal long NewestStartedTurn;
-    internal int UnstartedTurns;
-    internal long OldestUnstartedTurn = long.MaxValue;
-    private long _quietUpdate;
+    /// <summary>
+    /// Where the scene's tween manager keeps the track of this transform's tweens, -1 while no
+    /// tween places it. The manager owns the track; this is only its index, like a component's
+    /// frame slot.
+    /// </summary>
+    internal int TweenSlot { get; set; } = -1;
 
     internal Transform(SceneObject owner)
     {
@@ -211,39 +209,6 @@ public sealed class Transform
         _localRotation = other._localRotation;
         _localScale = other._localScale;
         MarkChanged();
-    }
-
-    /// <summary>
-    /// Whether this transform and all below it carry <see cref="HasChanged"/> and nothing below it
-    /// is tweened. Remembered once true within one tween update, in which flags only go up and
-    /// tweens below it are only made by code, which such an update does not run.
-    /// </summary>
-    internal bool QuietBelow(long update)
-    {
-        if (_quietUpdate == update)
-        {
-            return true;
-        }
-        if (!HasChanged || !ChildrenQuiet())
-        {
-            return false;
-        }
-        _quietUpdate = update;
-        return true;
-    }
-
-    private bool ChildrenQuiet()
-    {
-        var children = SceneObject.ChildList;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i].Transform;
-            if (!child.HasChanged || child.TweenCount != 0 || !child.ChildrenQuiet())
-            {
-                return false;
-            }
-        }
-        return true;
     }
 
     internal void MarkChanged()

@@ -25,11 +25,10 @@ internal sealed class RotateTween : EasedTween
         _value = value;
         _up = up;
         PlaceTransform(transform);
-        if (Listed)
+        if (Track is { } track)
         {
             _countedUnstarted = true;
-            transform.UnstartedTurns++;
-            transform.OldestUnstartedTurn = Math.Min(transform.OldestUnstartedTurn, Seq);
+            track.AddUnstarted(Seq);
         }
     }
 
@@ -47,7 +46,8 @@ internal sealed class RotateTween : EasedTween
 
     /// <summary>
     /// Whether this pass's write would be overwritten unseen in this update: a newer turn of the
-    /// same transform that has started comes after it, and nothing in between reads the
+    /// same transform that has started comes after it (the transform's <see cref="TweenTrack"/>
+    /// knows it), and nothing in between reads the
     /// transform. Nothing in between runs code: no tween in the update may (the
     /// manager's <see cref="TweenManager.ShadowingHolds"/>). No turn of the transform between the
     /// two has yet to start (it would read the rotation it starts from). No tween below the
@@ -59,30 +59,17 @@ internal sealed class RotateTween : EasedTween
     private protected override bool SkipsApply => Manager!.ShadowingHolds && IsShadowedIn(Manager.UpdateNumber);
 
     /// <summary>The turn's part of <see cref="SkipsApply"/>, for the given update.</summary>
-    internal bool IsShadowedIn(long update)
-    {
-        var t = Placed;
-        var newest = t.NewestStartedTurn;
-        return newest > Seq && Sequence is null &&
-            (t.UnstartedTurns == 0 || t.OldestUnstartedTurn > newest) && t.QuietBelow(update);
-    }
+    internal bool IsShadowedIn(long update) =>
+        Sequence is null && Track is { } track && track.Replaces(Seq) && Manager!.QuietBelow(track, update);
 
     private protected override void Begin()
     {
-        var t = Placed;
-        if (_countedUnstarted)
-        {
-            _countedUnstarted = false;
-            if (--t.UnstartedTurns == 0)
-            {
-                t.OldestUnstartedTurn = long.MaxValue;
-            }
-        }
+        ForgetUnstarted();
         // A turn that starts in this update runs after every older turn, so none of them takes
         // it for one that has already written.
-        if (Sequence is null && Seq > t.NewestStartedTurn)
+        if (Sequence is null)
         {
-            t.NewestStartedTurn = Seq;
+            Track?.Started(Seq);
         }
         _from = Local ? Placed.LocalRotation : Placed.Rotation;
         if (_kind == RotateKind.FacePoint)
@@ -112,10 +99,7 @@ internal sealed class RotateTween : EasedTween
     private protected override void OnStateChanged()
     {
         // Paused, killed, done or retimed: it may write no more, so it shadows nothing.
-        if (Placed.NewestStartedTurn == Seq)
-        {
-            Placed.NewestStartedTurn = 0;
-        }
+        Track?.Stopped(Seq);
         if (IsKilled)
         {
             ForgetUnstarted();
@@ -129,10 +113,7 @@ internal sealed class RotateTween : EasedTween
         if (_countedUnstarted)
         {
             _countedUnstarted = false;
-            if (--Placed.UnstartedTurns == 0)
-            {
-                Placed.OldestUnstartedTurn = long.MaxValue;
-            }
+            Track?.RemoveUnstarted();
         }
     }
 

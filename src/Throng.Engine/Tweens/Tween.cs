@@ -58,6 +58,12 @@ public abstract class Tween
     /// </summary>
     internal Transform? TweenedTransform { get; private set; }
 
+    /// <summary>The slot of the manager's track of <see cref="TweenedTransform"/> while the tween is listed, else -1.</summary>
+    internal int TrackSlot { get; set; } = -1;
+
+    /// <summary>The manager's track of <see cref="TweenedTransform"/>, held while the tween is listed.</summary>
+    internal TweenTrack? Track => TrackSlot >= 0 ? Manager!.TrackAt(TrackSlot) : null;
+
     internal bool HasOnComplete => _onComplete is not null;
 
     /// <summary>Called by move, turn, scale and path tweens while they are made.</summary>
@@ -66,8 +72,10 @@ public abstract class Tween
         TweenedTransform = transform;
         if (Listed)
         {
-            transform.TweenCount++;
-            Manager!.Reclassify(this);
+            var track = Manager!.TrackOf(transform);
+            track.Tweens++;
+            TrackSlot = track.Slot;
+            Manager.Reclassify(this);
         }
     }
 

@@ -18,6 +18,9 @@ public sealed class TweenManager
 
     private readonly List<Tween> _tweens = [];
     private readonly List<Tween> _madeDuringUpdate = [];
+    // The tracks by slot (see Transform.TweenSlot); spare ones keep their slot for the next transform.
+    private readonly List<TweenTrack> _tracks = [];
+    private readonly Stack<TweenTrack> _spareTracks = new();
     private bool _updating;
     private long _made;
 
@@ -141,10 +144,71 @@ public sealed class TweenManager
     {
         tween.Listed = false;
         Reclassify(tween);
-        if (tween.TweenedTransform is { } transform)
+        if (tween.Track is { } track)
         {
-            transform.TweenCount--;
+            tween.TrackSlot = -1;
+            if (--track.Tweens == 0)
+            {
+                track.Transform.TweenSlot = -1;
+                track.Reset();
+                _spareTracks.Push(track);
+            }
         }
+    }
+
+    /// <summary>The track of a transform, made (or taken from the pool) for its first listed tween.</summary>
+    internal TweenTrack TrackOf(Transform transform)
+    {
+        if (transform.TweenSlot >= 0)
+        {
+            return _tracks[transform.TweenSlot];
+        }
+        if (!_spareTracks.TryPop(out var track))
+        {
+            track = new TweenTrack(_tracks.Count);
+            _tracks.Add(track);
+        }
+        track.Attach(transform);
+        transform.TweenSlot = track.Slot;
+        return track;
+    }
+
+    internal TweenTrack TrackAt(int slot) => _tracks[slot];
+
+    /// <summary>How many transforms have a track now (for tests: every track goes back once its tweens end).</summary>
+    internal int TrackedTransforms => _tracks.Count - _spareTracks.Count;
+
+    /// <summary>
+    /// Whether the track's transform and all below it carry <see cref="Transform.HasChanged"/> and
+    /// nothing below it is tweened. Remembered once true within one tween update, in which flags
+    /// only go up and tweens below it are only made by code, which such an update does not run.
+    /// </summary>
+    internal bool QuietBelow(TweenTrack track, long update)
+    {
+        if (track.QuietUpdate == update)
+        {
+            return true;
+        }
+        if (!track.Transform.HasChanged || !ChildrenQuiet(track.Transform))
+        {
+            return false;
+        }
+        track.QuietUpdate = update;
+        return true;
+    }
+
+    private bool ChildrenQuiet(Transform transform)
+    {
+        var children = transform.SceneObject.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].Transform;
+            if (!child.HasChanged || child.TweenSlot >= 0 || !ChildrenQuiet(child))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     internal void Step(float scaledDeltaTime, float realDeltaTime)

@@ -14,13 +14,18 @@ public sealed class Button : Scenes.Component, Scenes.IStateSummary
 
     public string? Summary => Interactable ? "interactable" : "not interactable";
 
-    /// <summary>Clicks the button as the pointer would: only when it is interactable, enabled and active.</summary>
+    /// <summary>
+    /// Clicks the button as the pointer would: only when it is interactable, enabled and active. The
+    /// click is also told on the scene's <see cref="ButtonClicked"/> channel.
+    /// </summary>
     public bool Click()
     {
         if (!Interactable || !IsActiveAndEnabled)
         {
             return false;
         }
+        // Told before the listeners run: one of them may well destroy the button's whole canvas.
+        Scene.Events<ButtonClicked>().Raise(new ButtonClicked(this));
         OnClick.Invoke();
         return true;
     }

@@ -1,5 +1,6 @@
 using Throng.Engine.Physics;
 using Throng.Engine.Rendering;
+using Throng.Game.Hosting;
 
 namespace Throng.Game.Crowd;
 
@@ -11,11 +12,15 @@ public sealed partial class Unit
     /// leader starts or stops a fight, and one that touches a live static target sends its crowd
     /// against it.
     /// </summary>
+    // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     public void SetColider(Collider collider)
     {
         var other = collider.SceneObject;
         var otherUnit = other.GetComponent<Unit>();
-        if (_unitType == UnitType.Neutral && otherUnit is { _unitType: UnitType.GroupMember or UnitType.GroupLeader })
+        // A unit already felled and on its way out (by a kill volume) joins nobody: it would be
+        // destroyed while listed in its new crowd.
+        if (_unitType == UnitType.Neutral && !SceneObject.IsDestroyScheduled &&
+            otherUnit is { _unitType: UnitType.GroupMember or UnitType.GroupLeader })
         {
             Recruit(otherUnit);
         }
@@ -67,5 +72,6 @@ public sealed partial class Unit
         IsDead = false;
         _animator?.SetBool(UnitAnimation.Dead, false);
         StartCoroutine(StandUp());
+        GameEvent.Raise(GameEventKind.UnitJoined, SceneObject);
     }
 }

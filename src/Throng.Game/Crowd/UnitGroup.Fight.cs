@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Throng.Game.Hosting;
 
 namespace Throng.Game.Crowd;
 
@@ -30,7 +31,11 @@ public sealed partial class UnitGroup
                     nearestDistance = distance;
                 }
             }
-            nearest?.Dead(1f);
+            if (nearest is not null)
+            {
+                nearest.Dead(1f);
+                GameEvent.Raise(GameEventKind.HitLanded, nearest.SceneObject);
+            }
         }
         else if (_units.Count == 1)
         {

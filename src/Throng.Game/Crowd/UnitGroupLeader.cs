@@ -3,6 +3,7 @@ using Throng.Engine.Animation;
 using Throng.Engine.Routines;
 using Throng.Game.Config;
 using Throng.Game.Flow;
+using Throng.Game.Hosting;
 
 namespace Throng.Game.Crowd;
 
@@ -37,6 +38,7 @@ public sealed class UnitGroupLeader : UnitGroupMember
         _animator?.SetBool(UnitAnimation.Dead, true);
         _animator?.SetTrigger(UnitAnimation.DeadTriger);
         _coroutineRunner.StartCoroutine(DeadCoroutine(timeDead));
+        GameEvent.Raise(GameEventKind.LeaderKnockedDown, _unit.SceneObject);
     }
 
     /// <summary>The gesture when the enemy crowd's last unit falls.</summary>

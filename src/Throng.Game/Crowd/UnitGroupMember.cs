@@ -8,6 +8,7 @@ using Throng.Engine.Routines;
 using Throng.Engine.Tweens;
 using Throng.Game.Config;
 using Throng.Game.Flow;
+using Throng.Game.LevelObjects;
 
 namespace Throng.Game.Crowd;
 
@@ -25,6 +26,7 @@ public partial class UnitGroupMember : IUnit
     private readonly Unit _unit;
     private CharacterController? _chController;
     private readonly ICoroutineRunner _coroutineRunner;
+    // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     private Vector3 _offSet;
     private float _velocity;
     private readonly GameConfig _gameConfig;
@@ -42,6 +44,7 @@ public partial class UnitGroupMember : IUnit
     }
 
     /// <summary>The follower's place relative to its group's position, in world axes (y is 0).</summary>
+    // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     internal Vector3 OffSet => _offSet;
 
     /// <summary>The attack variant drawn for this unit: 0, 1 or 2.</summary>
@@ -84,6 +87,7 @@ public partial class UnitGroupMember : IUnit
     }
 
     /// <summary>Recomputes the follower's place from its index in its group's list.</summary>
+    // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     public void CalculateUnitOffSet() => CalculateUnitOffSet(_unit.UnitGroup!.GetUnits.IndexOf(_unit));
 
     /// <summary>
@@ -91,6 +95,7 @@ public partial class UnitGroupMember : IUnit
     /// on the first ring, each further ring half a unit wider with places 1.5 times closer, pushed
     /// a little outward and clockwise at random. The formation is fixed in world axes.
     /// </summary>
+    // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     internal void CalculateUnitOffSet(int index)
     {
         var random = _unit.Scene.Random;
@@ -162,7 +167,7 @@ public partial class UnitGroupMember : IUnit
         yield return TwoTenthsOfASecond;
         var random = _unit.Scene.Random;
         landing.Y += random.Range(0.5f, 1.5f);
-        if (IsDoor(group.Target))
+        if (group.Target is Door)
         {
             // Units thrown at a door spread along its width.
             landing.X += random.Range(-2f, 2f);
@@ -170,10 +175,4 @@ public partial class UnitGroupMember : IUnit
         _unit.Transform.MoveTo(landing, 0.5f);
         yield return HalfASecond;
     }
-
-    /// <summary>
-    /// Doors are the one kind of static target whose attackers spread out. The door class lives
-    /// with the level objects, so it is recognised by its name.
-    /// </summary>
-    private static bool IsDoor(IDamage? target) => target?.GetType().Name == "Door";
 }

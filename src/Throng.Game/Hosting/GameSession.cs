@@ -1,9 +1,12 @@
+using Throng.Engine.Container;
 using Throng.Engine.Content;
 using Throng.Engine.Scenes;
 using Throng.Engine.Settings;
 using Throng.Engine.UI;
 using Throng.Game.Analytics;
 using Throng.Game.Config;
+using Throng.Game.Control;
+using Throng.Game.Crowd;
 using Throng.Game.Flow;
 using Throng.Game.UI;
 
@@ -17,18 +20,37 @@ namespace Throng.Game.Hosting;
 public sealed class GameSession : IDisposable
 {
     private readonly DataFolderLock _folderLock;
+    private readonly GameManager _gameManager;
+    private readonly StorageManager _storage;
+    private readonly List<Unit> _units = [];
 
-    private GameSession(HostSettings settings, Scene scene, DataFolderLock folderLock)
+    private GameSession(HostSettings settings, Scene scene, IStoredSettings storedSettings, ContentLibrary content, Container container, DataFolderLock folderLock)
     {
         Settings = settings;
         Scene = scene;
+        StoredSettings = storedSettings;
+        Content = content;
+        _gameManager = container.Resolve<GameManager>();
+        _storage = container.Resolve<StorageManager>();
         _folderLock = folderLock;
     }
 
+    /// <summary>The content path of the motion stand's scene.</summary>
+    public const string MotionStandPath = "scenes/motion-stand.json";
+
     public HostSettings Settings { get; }
+
+    /// <summary>The store the game keeps its progress in; a host keeps its own choices there under keys of its own.</summary>
+    public IStoredSettings StoredSettings { get; }
 
     /// <summary>The live scene; the host steps it with <see cref="Scene.Step"/>.</summary>
     public Scene Scene { get; }
+
+    /// <summary>The content the game was started from; the templates it hands out are inert.</summary>
+    public ContentLibrary Content { get; }
+
+    /// <summary>The object of the player's leader in the level being played, or null while none is built.</summary>
+    public SceneObject? Leader => Scene.FindFirst<Player>()?.SceneObject;
 
     /// <summary>
     /// Builds the scene and starts the game in it: the main scene is loaded from the content folder
@@ -58,13 +80,13 @@ public sealed class GameSession : IDisposable
     {
         var scene = new Scene(settings.Seed, settings.Log);
         var content = GameStartup.OpenContent(new FolderContentSource(settings.ContentFolder));
-        var store = StoredSettings.Open(settings.DataFolder, settings.Log, StorageManager.StoredRanges);
+        var store = Engine.Settings.StoredSettings.Open(settings.DataFolder, settings.Log, StorageManager.StoredRanges);
         IStoredSettings storedSettings = store;
         if (settings.StartLevel is { } level)
         {
             storedSettings = new StartLevelSettings(storedSettings, level - 1);
         }
-        GameStartup.Run(scene, content, container =>
+        var container = GameStartup.Run(scene, content, container =>
         {
             container.Bind<IStoredSettings>().ToInstance(storedSettings);
             AnalyticsServices.BindFileServices(container, settings.DataFolder, settings.Log);
@@ -77,7 +99,7 @@ public sealed class GameSession : IDisposable
             ProgressNotice.Show(scene, NoticeText(store.StartedOver, kept));
         }
         settings.Log.Info($"Game started (seed {settings.Seed}).");
-        return new GameSession(settings, scene, folderLock);
+        return new GameSession(settings, scene, storedSettings, content, container, folderLock);
     }
 
     internal static string NoticeText(bool startedOver, string keptFile)
@@ -87,5 +109,29 @@ public sealed class GameSession : IDisposable
             : "Some saved progress could not be used and was reset.";
         // The name and the folder on lines of their own, so that a long path still fits.
         return $"{what}\nThe old file is kept as {Path.GetFileName(keptFile)}\nin {Path.GetDirectoryName(keptFile)}";
+    }
+
+    /// <summary>What a tester asks first: the level shown to the player, the game state and the figures alive.</summary>
+    public GameStatus ReadStatus()
+    {
+        _units.Clear();
+        var roots = Scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            roots[i].GetComponentsInChildren(_units);
+        }
+        return new GameStatus(_storage.CurrentLevelIndex + 1, _gameManager.ActiveState, _units.Count);
+    }
+
+    /// <summary>
+    /// Builds the stand for trying the motion schemes in a scene of its own, from the same content;
+    /// the game's scene is left as it is.
+    /// </summary>
+    /// <exception cref="ContentException">The stand's file is missing or faulty.</exception>
+    public Scene OpenMotionStand()
+    {
+        var stand = new Scene(Settings.Seed, Settings.Log);
+        stand.Adopt(Content.LoadTemplate(MotionStandPath).CreateCopy());
+        return stand;
     }
 }

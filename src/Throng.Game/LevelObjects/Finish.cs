@@ -9,6 +9,7 @@ using Throng.Engine.Tweens;
 using Throng.Game.Control;
 using Throng.Game.Crowd;
 using Throng.Game.Flow;
+using Throng.Game.Hosting;
 
 namespace Throng.Game.LevelObjects;
 
@@ -83,6 +84,7 @@ public sealed class Finish : Component
             StartRoutine(StartAnimate(player.GetUnitGroup));
             gameManager.Enter(State.Complete);
             _isFinish = true;
+            GameEvent.Raise(GameEventKind.LevelCompleted, arriving);
         }
         else if (arriving.GetComponent<Enemy>() is { } enemy)
         {
@@ -90,6 +92,7 @@ public sealed class Finish : Component
             StartRoutine(StartAnimate(enemy.GetUnitGroup));
             gameManager.Enter(State.Failed);
             _isFinish = true;
+            GameEvent.Raise(GameEventKind.LevelFailed, arriving);
         }
     }
 }

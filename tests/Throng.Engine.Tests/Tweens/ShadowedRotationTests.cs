@@ -56,6 +56,39 @@ public sealed class ShadowedRotationTests
         Assert.Equal(runs[0].Seen, runs[1].Seen);
     }
 
+    [Fact]
+    public void A_transform_keeps_its_track_only_while_listed_tweens_place_it()
+    {
+        var scene = new Scene();
+        var figure = scene.CreateObject("figure");
+        var child = scene.CreateObject("child", figure);
+        var stepped = scene.CreateObject("stepped");
+        var doomed = scene.CreateObject("doomed");
+        figure.Transform.TurnToFace(new Vector3(4f, 0f, 1f), 1f);
+        var newer = figure.Transform.TurnToFace(new Vector3(-4f, 0f, 1f), 0.5f);
+        child.Transform.LocalMoveTo(Vector3.UnitX, 0.3f);
+        scene.Tweens.CreateSequence().Append(stepped.Transform.RotateTo(new Vector3(0f, 90f, 0f), 0.4f));
+        doomed.Transform.TurnToFace(Vector3.UnitZ, 2f);
+        var tracked = new List<int> { scene.Tweens.TrackedTransforms };
+
+        scene.Step(1f / 60f);
+        tracked.Add(scene.Tweens.TrackedTransforms);
+        scene.Destroy(doomed);
+        newer.Kill();
+        for (var i = 0; i < 90; i++)
+        {
+            scene.Step(1f / 60f);
+        }
+        tracked.Add(scene.Tweens.TrackedTransforms);
+
+        // A track back from the pool serves the next transform.
+        scene.CreateObject("other").Transform.TurnToFace(new Vector3(0f, 0f, -5f), 0.2f);
+        tracked.Add(scene.Tweens.TrackedTransforms);
+
+        // Made: figure, child, stepped and doomed; the step leaves the list for its sequence.
+        Assert.Equal([4, 3, 0, 1], tracked);
+    }
+
     /// <summary>A figure with a child, an older long turn and newer short ones, plus what the case adds.</summary>
     private sealed class Case(string name, bool skip)
     {

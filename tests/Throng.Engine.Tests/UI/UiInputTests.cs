@@ -67,6 +67,24 @@ public sealed class UiInputTests
     }
 
     [Fact]
+    public void Every_click_and_only_a_click_is_told_on_the_scene_channel()
+    {
+        var f = new Fixture();
+        var ok = f.AddButton("ok", Vector2.Zero);
+        var off = f.AddButton("off", new Vector2(0f, 200f));
+        off.Interactable = false;
+        var told = new List<Button>();
+        f.Scene.Events<ButtonClicked>().Subscribe((in ButtonClicked c) => told.Add(c.Button));
+
+        f.Tap(new Vector2(270, 480));
+        f.Tap(new Vector2(270, 680));
+        f.Drag(new Vector2(270, 480), new Vector2(500, 480));
+
+        Assert.Equal([ok], told);
+        Assert.Equal(["ok"], f.Clicks);
+    }
+
+    [Fact]
     public void Press_and_release_within_one_frame_is_a_click()
     {
         var f = new Fixture();

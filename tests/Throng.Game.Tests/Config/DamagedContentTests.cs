@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Throng.Engine.Content;
 using Throng.Game.Tests.Fixtures;
 
@@ -9,13 +10,8 @@ namespace Throng.Game.Tests.Config;
 /// </summary>
 public sealed class DamagedContentTests
 {
-    private const string Prefabs = """
-        "levelPrefabs": [
-                { "template": "levels/level1.json" },
-                { "template": "levels/level2.json" },
-                { "template": "levels/level3.json" }
-              ],
-        """;
+    // The configuration's whole list of levels, however many it holds.
+    private const string Prefabs = "regex:\"levelPrefabs\": \\[[^\\]]*\\],";
 
     private const string WholeFile = "*";
 
@@ -64,8 +60,11 @@ public sealed class DamagedContentTests
     {
         var content = new ShippedContent();
         var original = content.Read(file);
-        Assert.True(text == WholeFile || original.Contains(text, StringComparison.Ordinal), $"{file} no longer holds {text}");
-        content[file] = text == WholeFile ? replacement : original.Replace(text, replacement, StringComparison.Ordinal);
+        var pattern = text.StartsWith("regex:", StringComparison.Ordinal) ? new Regex(text["regex:".Length..]) : null;
+        Assert.True(text == WholeFile || (pattern?.IsMatch(original) ?? original.Contains(text, StringComparison.Ordinal)), $"{file} no longer holds {text}");
+        content[file] = text == WholeFile ? replacement
+            : pattern is not null ? pattern.Replace(original, replacement, 1)
+            : original.Replace(text, replacement, StringComparison.Ordinal);
 
         var refused = Assert.Throws<ContentException>(() => new GameFixture { Content = content }.Start());
 

@@ -4,6 +4,7 @@ using Throng.Engine.Rendering;
 using Throng.Engine.Scenes;
 using Throng.Game.Crowd;
 using Throng.Game.Flow;
+using Throng.Game.Hosting;
 using Throng.Game.LevelObjects;
 using Throng.Game.Tests.Fixtures;
 
@@ -176,6 +177,35 @@ public sealed class FinishTests
 
         Assert.Empty(race.Ends);
         Assert.Equal(State.Playing, game.Game.ActiveState);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_leader_that_ends_the_level_is_announced_once_at_the_finish(bool playerWins)
+    {
+        var race = new Race();
+        var game = race.Game;
+        var heard = new List<GameEvent>();
+        game.Scene.Events<GameEvent>().Subscribe((in GameEvent e) =>
+        {
+            if (e.Kind is GameEventKind.LevelCompleted or GameEventKind.LevelFailed)
+            {
+                heard.Add(e);
+            }
+        });
+        game.Tap();
+        var winner = playerWins ? game.Leader : race.Rival.Transform;
+        var loser = playerWins ? race.Rival.Transform : game.Leader;
+
+        race.Teleport(winner, 1.5f);
+        game.Step();
+        race.Teleport(loser, -1.5f);
+        game.Step(3);
+
+        var notice = Assert.Single(heard);
+        Assert.Equal(playerWins ? GameEventKind.LevelCompleted : GameEventKind.LevelFailed, notice.Kind);
+        Assert.Same(winner.SceneObject, notice.Subject);
     }
 
     private static AnimationController Animator(Unit unit) => unit.GetComponentInChildren<AnimationController>()!;

@@ -43,6 +43,9 @@ internal sealed class FigureCollector
     /// <summary>One flattened disc per figure, in the shadow's colour.</summary>
     public InstanceBatch Shadows { get; } = new();
 
+    /// <summary>Effects that may swell or brighten a figure for a moment; none in benchmarks.</summary>
+    public IFigureAccents? Accents { get; set; }
+
     /// <summary>Figures drawn this frame, both levels of detail.</summary>
     public int DrawnCount { get; private set; }
 
@@ -71,9 +74,16 @@ internal sealed class FigureCollector
     public void Add(MeshRenderer renderer)
     {
         var figure = renderer.GetDrawMatrix();
+        var color = renderer.DrawColor;
+        if (Accents is { } accents && accents.TryGetAccent(renderer, out var scale, out var flash))
+        {
+            // Scaled about the feet, which sit at the figure's own origin.
+            figure = Matrix4x4.CreateScale(scale) * figure;
+            color = new Color(color.R + ((1f - color.R) * flash), color.G + ((1f - color.G) * flash), color.B + ((1f - color.B) * flash), color.A);
+        }
         var controller = renderer.SceneObject.GetComponentInParent<AnimationController>();
         var pose = PoseOf(controller, Variation(renderer));
-        Add(figure, renderer.DrawColor, pose);
+        Add(figure, color, pose);
     }
 
     /// <summary>Adds a figure placed by <paramref name="figure"/> (row vectors) in a pose.</summary>
