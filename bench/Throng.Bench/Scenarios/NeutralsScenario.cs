@@ -10,7 +10,7 @@ using Throng.Game.Flow;
 using Throng.Game.Levels;
 using EngineContainer = Throng.Engine.Container.Container;
 
-namespace Throng.Bench.Crowd;
+namespace Throng.Bench.Scenarios;
 
 /// <summary>
 /// Wandering neutral figures, packed two square units apiece, in a square level walled on all four
