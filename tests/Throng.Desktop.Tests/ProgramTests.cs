@@ -19,6 +19,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--headless --frames 1 --input /dev/zero", "input script \"/dev/zero\" is larger than 64 MB")]
     [InlineData("--headless --frames 1 --input {dir}/keys.txt", "keys.txt:1: unknown key \"W,LeftControl\"")]
     [InlineData("--headless --frames 1 --input {dir}/far.txt", "far.txt:1: coordinate \"2e19\" is beyond")]
+    [InlineData("--validate --headless", "--validate checks the levels without playing them")]
     [InlineData("--headless --frames 1 --sound-out {dir}/bad.txt/mix.wav", "cannot write the sound")]
     public void Bad_arguments_and_files_print_one_line_and_exit_with_status_2(string line, string message)
     {

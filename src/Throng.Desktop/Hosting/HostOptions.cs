@@ -23,6 +23,7 @@ public sealed class HostOptions
           --window WxH        size of the window in pixels (default 540x960)
           --check-png FILE    check that a PNG has more than one colour, then exit
           --bench-render      measure drawing standing crowds of 500, 1000 and 2000 figures, then exit
+          --validate          check every level of the configuration without playing it, then exit
           --help              show this text
         """;
 
@@ -62,6 +63,9 @@ public sealed class HostOptions
 
     public bool ShowHelp { get; private init; }
 
+    /// <summary>Check the configuration's levels and exit: 0 when they are all valid, 1 with a line per problem.</summary>
+    public bool Validate { get; private init; }
+
     /// <summary>Run the rendering benchmark instead of the game; --screenshot then captures its 1,000-figure frame.</summary>
     public bool BenchRender { get; private init; }
 
@@ -72,7 +76,7 @@ public sealed class HostOptions
         string? screenshot = null, dataDir = null, content = null, input = null, record = null, dump = null, checkPng = null, soundOut = null;
         int seed = 0, fps = 60;
         (int, int)? window = null;
-        bool headless = false, help = false, benchRender = false, mute = false;
+        bool headless = false, help = false, benchRender = false, mute = false, validate = false;
         var seen = new HashSet<string>();
         for (var i = 0; i < args.Count; i++)
         {
@@ -146,6 +150,9 @@ public sealed class HostOptions
                 case "--bench-render":
                     benchRender = true;
                     break;
+                case "--validate":
+                    validate = true;
+                    break;
                 default:
                     throw new HostException($"unknown option {name} (see --help)");
             }
@@ -161,6 +168,10 @@ public sealed class HostOptions
         if (benchRender && (headless || frames is not null || input is not null || record is not null || level is not null || window is not null))
         {
             throw new HostException("--bench-render runs its own frames in a window; it takes no --headless, --frames, --input, --record, --level or --window");
+        }
+        if (validate && (headless || benchRender || frames is not null || input is not null || record is not null || level is not null || screenshot is not null))
+        {
+            throw new HostException("--validate checks the levels without playing them; it takes no --headless, --frames, --input, --record, --level, --screenshot or --bench-render");
         }
         if (input is not null && record is not null)
         {
@@ -185,6 +196,7 @@ public sealed class HostOptions
             BenchRender = benchRender,
             Mute = mute,
             SoundOutPath = soundOut,
+            Validate = validate,
         };
     }
 

@@ -61,7 +61,7 @@ internal sealed partial class FileReader
             ReadFields(asset, fields, "/fields");
         }
         ResolveReferences();
-        CheckLater(asset, "/fields");
+        CheckLater(asset, "", "/fields");
         CheckContent();
         return asset;
     }
@@ -138,7 +138,7 @@ internal sealed partial class FileReader
         {
             ReadFields(component, fields, ContentPointer.Append(at, "fields"));
         }
-        CheckLater(component, ContentPointer.Append(at, "fields"));
+        CheckLater(component, at, ContentPointer.Append(at, "fields"));
     }
 
     /// <summary>Changes an object inside a nested template instance: its own values and one component's fields.</summary>
@@ -182,7 +182,7 @@ internal sealed partial class FileReader
         if (hasFields)
         {
             ReadFields(matches[index], fields, ContentPointer.Append(at, "fields"));
-            CheckLater(matches[index], ContentPointer.Append(at, "fields"));
+            CheckLater(matches[index], at, ContentPointer.Append(at, "fields"));
         }
     }
 

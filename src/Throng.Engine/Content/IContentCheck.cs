@@ -14,6 +14,6 @@ public interface IContentCheck
 /// <summary>
 /// What is wrong with a piece of editor data. <paramref name="Field"/> is the field it is about,
 /// as a path of names and indices below the data's fields (<c>"levelPrefabs/0"</c>); empty for the
-/// whole.
+/// whole, which names the component (or the asset file) itself.
 /// </summary>
 public sealed record ContentProblem(string Field, string Problem);

@@ -19,5 +19,5 @@ public sealed class LevelPrefab : Component, IContentCheck
 
     /// <summary>A level without a finish could never be won.</summary>
     public ContentProblem? CheckContent() =>
-        Finish is null ? new ContentProblem(nameof(Finish), "a level needs its finish: a reference to the Finish it is won at") : null;
+        Finish is null ? new ContentProblem("", "LevelPrefab names no finish") : null;
 }

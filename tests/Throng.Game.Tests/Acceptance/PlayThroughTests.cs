@@ -67,14 +67,16 @@ public sealed class PlayThroughTests : IDisposable
     }
 
     [Fact]
-    public void Level_three_the_fight_with_the_red_crowd_costs_both_crowds_figures_and_the_winner_runs_on_to_the_finish()
+    public void Level_three_the_red_crowd_breaks_its_door_and_the_fight_with_it_costs_both_crowds_figures_and_the_winner_runs_on_to_the_finish()
     {
         var play = Play(levelIndex: 2, "level3-fight.txt");
         play.StepTo(1);
         var red = play.Scene.FindFirst<Enemy>()!.GetUnitGroup;
         var blue = play.Player.GetUnitGroup;
+        var door = play.Level!.GetComponent<LevelPrefab>()!.Doors[0];
 
-        play.StepUntil(() => blue.IsAttack, 500);
+        play.StepUntil(() => blue.IsAttack, 640);
+        Assert.True(door.IsDestroy, "the fight comes after the door");
         Assert.True(red.IsAttack);
         var (blueBefore, redBefore) = (blue.UnitsNum, red.UnitsNum);
         Assert.True(blueBefore > redBefore, $"{blueBefore} against {redBefore}");
@@ -163,17 +165,21 @@ public sealed class PlayThroughTests : IDisposable
         Assert.All(far, m => Assert.False(Shown(m)));
 
         var coconuts = 0;
+        var red = play.Scene.FindFirst<Enemy>()!.GetUnitGroup;
+        var redBeaten = false;
         play.StepUntil(() =>
         {
             coconuts = Math.Max(coconuts, play.Scene.FindAll<Coconut>().Count);
+            redBeaten |= red.IsDestroy;
             return play.Storage.CurrentLevelIndex > index;
         }, 1200);
 
         Assert.True(coconuts >= 3, $"{coconuts} coconuts at most");
         Assert.All(masks, m => Assert.Equal(Distance(m) <= fog, Shown(m)));
         Assert.Contains(far, m => Shown(m));
-        Assert.True(crowd.UnitsNum >= 20, $"{crowd.UnitsNum} reached the finish");
-        Assert.True(play.Scene.FindFirst<Enemy>()!.GetUnitGroup.IsDestroy);
+        // The red crowd races for the finish once its door is down: beaten on the way, it gets up and runs on.
+        Assert.True(crowd.UnitsNum >= 10, $"{crowd.UnitsNum} reached the finish");
+        Assert.True(redBeaten, "the red crowd was never beaten");
         Assert.True(play.Level!.GetComponent<LevelPrefab>()!.Doors[0].IsBroken);
         Assert.True(play.Scene.FindFirst<СaptureUnit>()!.IsFreed);
         Assert.Empty(play.Log.Errors);

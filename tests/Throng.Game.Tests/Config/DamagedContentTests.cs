@@ -44,13 +44,13 @@ public sealed class DamagedContentTests
         { "scenes/main.json", Installer, "", "scenes/main.json: /: the main scene needs one BootInstaller (which starts the game); it has none" },
         { "scenes/main.json", Camera, "{ \"type\": \"ButtonScaler\" }", "scenes/main.json: /: the main scene needs one Camera (the main camera, which shows the levels); it has none" },
         { "scenes/main.json", Camera + " ]", Camera + " ] }, { \"name\": \"Second\", \"components\": [ { \"type\": \"Camera\" } ]", "scenes/main.json: /children/2/components/0: the main scene needs one Camera" },
-        { "levels/level1.json", "{\"type\": \"LevelPrefab\", \"fields\": {\"Finish\": {\"path\": \"Finish\"}}}", "{\"type\": \"LevelPrefab\"}", "levels/level1.json: /components/0/fields/Finish: a level needs its finish" },
+        { "levels/level1.json", "{\"type\": \"LevelPrefab\", \"fields\": {\"Finish\": {\"path\": \"Finish\"}}}", "{\"type\": \"LevelPrefab\"}", "levels/level1.json: /components/0: LevelPrefab names no finish" },
         { "levels/level1.json", "\"scale\": [10, 1, 56]", "\"scale\": [1e6, 1, 1e6]", "levels/level1.json: /children/0/children/0/scale: 1000000 is out of range (-10000 to 10000)" },
         { "levels/level1.json", "\"position\": [0, 0, 42]", "\"position\": [1e15, 0, 42]", "levels/level1.json: /children/" },
-        { "animation/unit.json", "{\"Name\": \"Run\", \"Length\": 0.5, \"Loop\": true}", "{\"Name\": \"Run\", \"Length\": 0, \"Loop\": true}", "animation/unit.json: /fields: Animation controller 'unit': state 'Run' has length 0" },
-        { "animation/unit.json", "{\"Name\": \"Run\", \"Length\": 0.5, \"Loop\": true}", "{\"Name\": \"Run\", \"Length\": 0.5, \"Speed\": -1, \"Loop\": true}", "animation/unit.json: /fields: Animation controller 'unit': state 'Run' has speed -1" },
-        { "animation/unit.json", "{\"From\": \"Idle\", \"To\": \"Fall\",", "{\"From\": \"Idle\", \"To\": \"Nowhere\",", "animation/unit.json: /fields: Animation controller 'unit': transition 0 (Idle -> Nowhere) goes to the unknown state 'Nowhere'" },
-        { "animation/unit.json", "[{\"Parameter\": \"DeadTriger\", \"Mode\": \"IsTrue\"}]", "[{\"Parameter\": \"Nope\", \"Mode\": \"IsTrue\"}]", "animation/unit.json: /fields: Animation controller 'unit': transition 0 (Idle -> Fall), condition 0 tests the unknown parameter 'Nope'" },
+        { "animation/unit.json", "{\"Name\": \"Run\", \"Length\": 0.5, \"Loop\": true}", "{\"Name\": \"Run\", \"Length\": 0, \"Loop\": true}", "animation/unit.json: /: Animation controller 'unit': state 'Run' has length 0" },
+        { "animation/unit.json", "{\"Name\": \"Run\", \"Length\": 0.5, \"Loop\": true}", "{\"Name\": \"Run\", \"Length\": 0.5, \"Speed\": -1, \"Loop\": true}", "animation/unit.json: /: Animation controller 'unit': state 'Run' has speed -1" },
+        { "animation/unit.json", "{\"From\": \"Idle\", \"To\": \"Fall\",", "{\"From\": \"Idle\", \"To\": \"Nowhere\",", "animation/unit.json: /: Animation controller 'unit': transition 0 (Idle -> Nowhere) goes to the unknown state 'Nowhere'" },
+        { "animation/unit.json", "[{\"Parameter\": \"DeadTriger\", \"Mode\": \"IsTrue\"}]", "[{\"Parameter\": \"Nope\", \"Mode\": \"IsTrue\"}]", "animation/unit.json: /: Animation controller 'unit': transition 0 (Idle -> Fall), condition 0 tests the unknown parameter 'Nope'" },
         { "templates/unit.json", "\"Radius\": 0.3,", "\"Radius\": 3e5,", "templates/unit.json: /components/1/fields/Radius: 300000 is out of range" },
     };
 
