@@ -11,9 +11,13 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>The name of the lock file inside the data folder; it holds the claiming process's id.</summary>
     public const string FileName = "throng.lock";
 
-    private readonly FileStream _stream;
+    // What the system reports for a file another process holds exclusively: a sharing violation on
+    // Windows, a lock that would block (EWOULDBLOCK: 11 on Linux, 35 on macOS) elsewhere.
+    private const int SharingViolation = 32;
 
-    private DataFolderLock(FileStream stream, string path)
+    private readonly FileStream? _stream;
+
+    private DataFolderLock(FileStream? stream, string path)
     {
         _stream = stream;
         FilePath = path;
@@ -21,9 +25,14 @@ public sealed class DataFolderLock : IDisposable
 
     public string FilePath { get; }
 
+    /// <summary>
+    /// False when the folder refuses the lock file itself (a read-only folder or disk): nothing can
+    /// be stored there either, so no copy can overwrite another's, and the game runs unclaimed.
+    /// </summary>
+    public bool IsHeld => _stream is not null;
+
     /// <summary>Claims <paramref name="folder"/>, creating it when needed.</summary>
     /// <exception cref="DataFolderInUseException">Another running process holds the folder.</exception>
-    /// <exception cref="IOException">The lock file cannot be made.</exception>
     public static DataFolderLock Acquire(string folder)
     {
         var full = Path.GetFullPath(folder);
@@ -35,13 +44,13 @@ public sealed class DataFolderLock : IDisposable
             // FileShare.None takes an advisory whole-file lock on Unix and a sharing lock on Windows.
             stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException ex) when (ex is not FileNotFoundException and not DirectoryNotFoundException and not PathTooLongException)
+        catch (IOException ex) when (HeldElsewhere(ex))
         {
             throw new DataFolderInUseException(full, ex);
         }
-        catch (UnauthorizedAccessException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"Cannot lock the data folder '{full}': {ex.Message}", ex);
+            return new DataFolderLock(null, path);
         }
         try
         {
@@ -58,6 +67,9 @@ public sealed class DataFolderLock : IDisposable
         return new DataFolderLock(stream, path);
     }
 
+    private static bool HeldElsewhere(IOException ex) =>
+        OperatingSystem.IsWindows() ? (ex.HResult & 0xFFFF) == SharingViolation : ex.HResult is 11 or 35;
+
     /// <summary>Gives the folder up; the lock file stays (removing it could race a copy that is claiming it).</summary>
-    public void Dispose() => _stream.Dispose();
+    public void Dispose() => _stream?.Dispose();
 }

@@ -62,6 +62,10 @@ public sealed class GameSession : IDisposable
     public static GameSession Start(HostSettings settings)
     {
         var folderLock = DataFolderLock.Acquire(settings.DataFolder);
+        if (!folderLock.IsHeld)
+        {
+            settings.Log.Warning($"The data folder '{settings.DataFolder}' cannot be written, so it is not claimed; progress will not be stored.");
+        }
         try
         {
             return Start(settings, folderLock);
