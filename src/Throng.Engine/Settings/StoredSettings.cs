@@ -70,7 +70,7 @@ public sealed class StoredSettings : IStoredSettings
     /// <paramref name="ranges"/> names: a value out of its range is replaced by the nearest one in
     /// it and written back, the file as found kept aside and the change logged as a warning.
     /// </summary>
-    /// <exception cref="IOException">The file exists but cannot be read, moved aside or repaired.</exception>
+    /// <exception cref="IOException">The file exists but cannot be read or kept aside.</exception>
     public static StoredSettings Open(string folder, Log log, IReadOnlyDictionary<string, StoredRange>? ranges)
     {
         Directory.CreateDirectory(folder);
@@ -177,16 +177,18 @@ public sealed class StoredSettings : IStoredSettings
         }
         var keptAs = CopyAside(FilePath);
         KeptAsidePath = keptAs;
+        _log.Warning($"Stored settings '{FilePath}' held values out of range, replaced: {string.Join(", ", replaced)}. The file as it was is kept as '{keptAs}'.");
         try
         {
             Save();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            DeleteTemporary(TemporaryPath);
-            throw new IOException($"Cannot repair stored settings '{FilePath}': {ex.Message}", ex);
+            // As with any refused write: the repaired values hold for the session, the next write tries again.
+            _unsaved = true;
+            _log.Error($"Could not write stored settings '{FilePath}': {ex.Message}. The repaired values are kept for this session only.");
+            DeleteTemporary();
         }
-        _log.Warning($"Stored settings '{FilePath}' held values out of range, replaced: {string.Join(", ", replaced)}. The file as it was is kept as '{keptAs}'.");
     }
 
     private void DeleteTemporary() => DeleteTemporary(TemporaryPath);
