@@ -30,7 +30,7 @@ public sealed class ProgressNotice : Component
         var panel = scene.CreateObject("Panel", root);
         var anchor = panel.AddComponent<ScreenAnchor>();
         anchor.Anchor = new Vector2(0.5f, 0f);
-        anchor.Offset = new Vector2(0f, 50f);
+        anchor.Offset = new Vector2(0f, 120f); // above the menu and sound buttons in the bottom corners
         var backing = panel.AddComponent<Image>();
         backing.Size = new Vector2(530f, 76f);
         backing.Color = new Color(0.1f, 0.1f, 0.12f, 0.8f);
