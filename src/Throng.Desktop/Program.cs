@@ -67,7 +67,7 @@ public static class Program
         var log = Log.Console();
         using var recorder = options.RecordPath is { } recordPath ? InputRecorder.Create(recordPath) : null;
 
-        var session = GameSession.Start(new HostSettings(options.Seed, data, content, log, options.Level));
+        using var session = GameSession.Start(new HostSettings(options.Seed, data, content, log, options.Level));
         DebugViewToggle.Attach(session.Scene);
         using var audio = HostAudio.Open(windowed: !options.Headless, options.SoundOutPath, log);
         var presentation = HostPresentation.Attach(session, audio.Mixer, options.Mute, windowed: !options.Headless);

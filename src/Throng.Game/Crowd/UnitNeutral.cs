@@ -88,7 +88,9 @@ public sealed class UnitNeutral : IUnit
     private bool Feels(Vector3 origin, Vector3 direction)
     {
         var scene = _unit.Scene;
-        var felt = scene.Physics.Raycast(origin, direction, out var hit) && hit.Distance < FeelerReach;
+        // Cast only as far as the feeler reaches: a ray without limit walks the whole level to the
+        // far wall, which made every figure cost more the bigger the crowd.
+        var felt = scene.Physics.Raycast(origin, direction, out var hit, FeelerReach) && hit.Distance < FeelerReach;
         if (scene.DebugDraw.Enabled)
         {
             scene.DebugDraw.AddLine(origin, felt ? hit.Point : origin + (direction * FeelerReach), felt ? FeelerColor : ClearFeelerColor);
