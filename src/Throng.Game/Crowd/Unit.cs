@@ -67,6 +67,9 @@ public sealed partial class Unit : Component, ICoroutineRunner
     /// <summary>Starts a routine on the unit's object; it ends when the unit is deactivated or destroyed.</summary>
     public Routine StartCoroutine(IEnumerator routine) => StartRoutine(routine);
 
+    /// <summary>As <see cref="StartCoroutine"/>, without a handle and with the routine's bookkeeping reused.</summary>
+    public void RunCoroutine(IEnumerator routine) => RunRoutine(routine);
+
     /// <summary>A follower recomputes its place in the formation from its index; other types do nothing.</summary>
     public void CalculateUnitOffSet()
     {

@@ -11,4 +11,6 @@ namespace Throng.Game.Flow;
 public sealed class CoroutineRanner : Component, ICoroutineRunner
 {
     public Routine StartCoroutine(IEnumerator routine) => StartRoutine(routine);
+
+    public void RunCoroutine(IEnumerator routine) => RunRoutine(routine);
 }
