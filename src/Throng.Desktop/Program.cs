@@ -74,7 +74,7 @@ public static class Program
         };
         var report = options.Headless
             ? HeadlessRunner.Run(driver, options.Frames)
-            : RealTimeRunner.Run(driver, options.Frames, options.TargetFps, fixedStep: script is not null || recorder is not null, font, options.ScreenshotPath, options.WindowSize, presentation);
+            : RealTimeRunner.Run(driver, options.Frames, options.TargetFps, fixedStep: script is not null || recorder is not null, font, options.ScreenshotPath, options.WindowSize, presentation, session);
         if (options.DumpPath is { } dump)
         {
             DumpWriter.WriteFile(session.Scene, dump);

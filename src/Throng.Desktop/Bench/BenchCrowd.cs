@@ -5,9 +5,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Mathematics;
 using Throng.Engine.Rendering;
 using Throng.Engine.Scenes;
-using Throng.Game.Flow;
 using Throng.Game.Hosting;
-using Player = Throng.Game.Control.Player;
 
 namespace Throng.Desktop.Bench;
 
@@ -40,15 +38,15 @@ internal sealed class BenchCrowd
     /// <summary>Starts the game from the content folder and lets it settle for half a second.</summary>
     public static BenchCrowd Start(string contentFolder, string dataFolder, Log log)
     {
-        var scene = GameSession.Start(new HostSettings(0, dataFolder, contentFolder, log)).Scene;
+        var session = GameSession.Start(new HostSettings(0, dataFolder, contentFolder, log));
+        var scene = session.Scene;
         for (var i = 0; i < 30; i++)
         {
             scene.Step(HeadlessRunner.FrameSeconds);
         }
-        var leader = scene.FindFirst<Player>() ?? throw new HostException("the game built no player to gather the benchmark's crowd round");
-        var library = GameStartup.OpenContent(new FolderContentSource(contentFolder));
+        var leader = session.Leader ?? throw new HostException("the game built no player to gather the benchmark's crowd round");
         var renderers = new List<MeshRenderer>();
-        library.LoadTemplate(UnitTemplate).Root.GetComponentsInChildren(renderers, includeInactive: true);
+        session.Content.LoadTemplate(UnitTemplate).Root.GetComponentsInChildren(renderers, includeInactive: true);
         var figure = renderers.Find(r => r.Shape == MeshShape.Figure)?.SceneObject
             ?? throw new HostException($"{UnitTemplate} has no figure renderer to draw");
         var colour = leader.GetComponentInChildren<MeshRenderer>()?.SharedMaterial;

@@ -9,7 +9,12 @@ namespace Throng.Desktop.Hosting;
 /// </summary>
 public sealed class FrameDriver(Scene scene, InputScript? script = null, InputRecorder? recorder = null)
 {
+    private int _frame;
+
     public Scene Scene { get; } = scene;
+
+    /// <summary>When set, the frame's events pass through it before the game sees them.</summary>
+    public IInputRoute? Route { get; set; }
 
     /// <summary>Sees the frame's queued input after it is recorded and before the game does (the host's own buttons).</summary>
     public Action<InputState>? FilterInput { get; init; }
@@ -17,22 +22,32 @@ public sealed class FrameDriver(Scene scene, InputScript? script = null, InputRe
     /// <summary>Runs after every frame with its length in seconds (the sound of that frame is mixed here).</summary>
     public Action<float>? FrameDone { get; init; }
 
-    /// <summary>Steps one frame. <paramref name="liveInput"/> queues live events; it is ignored while a script plays.</summary>
-    public void Advance(float frameSeconds, Action<InputState>? liveInput = null)
+    /// <summary>
+    /// Steps one frame. <paramref name="liveInput"/> queues live events; it is ignored while a
+    /// script plays. With <paramref name="instead"/> (the debug panel's motion stand) that scene gets
+    /// the frame's input and step, and the game's scene waits.
+    /// </summary>
+    public void Advance(float frameSeconds, Action<InputState>? liveInput = null, Scene? instead = null)
     {
         // Script lines name the frame they belong to; the first frame stepped is frame 1.
-        var frame = Scene.Time.FrameCount + 1;
+        var frame = ++_frame;
+        var target = instead ?? Scene;
+        var gather = Route?.Staging ?? target.Input;
         if (script is not null)
         {
-            script.Feed(frame, Scene.Input);
+            script.Feed(frame, gather);
         }
         else
         {
-            liveInput?.Invoke(Scene.Input);
+            liveInput?.Invoke(gather);
         }
-        recorder?.Record(frame, Scene.Input.Queued);
-        FilterInput?.Invoke(Scene.Input);
-        Scene.Step(frameSeconds);
+        Route?.Deliver(target.Input);
+        recorder?.Record(frame, target.Input.Queued);
+        if (instead is null)
+        {
+            FilterInput?.Invoke(Scene.Input);
+        }
+        target.Step(frameSeconds);
         FrameDone?.Invoke(frameSeconds);
     }
 }

@@ -11,7 +11,7 @@ namespace Throng.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D part of a frame over the backdrop: every shown mesh renderer (one instanced call per
-/// shape), figures posed from their animation with their shadows, particle bursts as little cubes,
+/// shape), figures posed from their animation with their shadows, particle bursts as little shapes,
 /// and trails. Interface canvases are left to the overlay and interface renderers.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
@@ -166,7 +166,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
             return;
         }
         var origin = effect.Transform.Position;
-        var batch = _batches[(int)MeshShape.Box];
+        // Figures are posed part by part and have no single mesh to stand in for a particle.
+        var shape = effect.Shape == MeshShape.Figure ? MeshShape.Box : effect.Shape;
+        var batch = _batches[(int)shape];
         for (var p = 0; p < effect.LiveCount; p++)
         {
             if (effect.TryGetParticle(p, out var offset, out var size))

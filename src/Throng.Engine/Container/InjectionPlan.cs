@@ -10,6 +10,7 @@ namespace Throng.Engine.Container;
 internal sealed class InjectionPlan
 {
     /// <summary>The names of injection methods; the second is an old spelling some behaviours keep.</summary>
+    // "Constract" is spelled so on purpose: behaviours declare their injection method so; don't "fix" it.
     private static readonly string[] InjectionMethodNames = ["Construct", "Constract"];
 
     private static readonly ConcurrentDictionary<Type, InjectionPlan> Cache = new();

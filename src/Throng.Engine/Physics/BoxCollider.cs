@@ -12,11 +12,7 @@ public class BoxCollider : Collider
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            _size = Vector3.Abs(value);
-            InvalidateShape();
-        }
+        set => SetExtent(ref _size, value);
     }
 
     internal override WorldShape BuildShape(in Matrix4x4 world)

@@ -10,33 +10,8 @@ namespace Throng.Engine.Physics;
 /// by default they pass through each other. Colliders on the controller's object and below it
 /// move with it and never touch it or each other.
 /// </summary>
-public sealed class CharacterController : Collider
+public sealed class CharacterController : CapsuleShapedCollider
 {
-    private float _radius = 0.5f;
-    private float _height = 2f;
-
-    /// <summary>Radius of the capsule; it scales with the larger of the object's x and z scales.</summary>
-    public float Radius
-    {
-        get => _radius;
-        set
-        {
-            _radius = MathF.Abs(value);
-            InvalidateShape();
-        }
-    }
-
-    /// <summary>Whole length of the capsule, end caps included.</summary>
-    public float Height
-    {
-        get => _height;
-        set
-        {
-            _height = MathF.Abs(value);
-            InvalidateShape();
-        }
-    }
-
     /// <summary>The sides that touched something during the last move.</summary>
     public CollisionFlags CollisionFlags { get; private set; }
 
@@ -61,9 +36,5 @@ public sealed class CharacterController : Collider
     }
 
     // The capsule stays upright whatever the object's rotation; scale still applies.
-    internal override WorldShape BuildShape(in Matrix4x4 world)
-    {
-        var radius = _radius * MathF.Max(AxisScale(world, 0), AxisScale(world, 2));
-        return CapsuleCollider.Build(Vector3.Transform(Center, world), Vector3.UnitY, radius, _height * AxisScale(world, 1));
-    }
+    internal override WorldShape BuildShape(in Matrix4x4 world) => BuildCapsule(world, Vector3.UnitY);
 }

@@ -134,6 +134,20 @@ public abstract class Collider : Component
     /// <summary>Called by shape settings so the next query rebuilds the world shape.</summary>
     protected void InvalidateShape() => _shapeValid = false;
 
+    /// <summary>Sets a length of the shape (a radius, a height), which is never negative.</summary>
+    protected void SetExtent(ref float extent, float value)
+    {
+        extent = MathF.Abs(value);
+        InvalidateShape();
+    }
+
+    /// <summary>Sets the edge lengths of the shape, which are never negative.</summary>
+    protected void SetExtent(ref Vector3 extent, Vector3 value)
+    {
+        extent = Vector3.Abs(value);
+        InvalidateShape();
+    }
+
     protected internal sealed override void OnEnabled() => Scene.Physics.Register(this);
 
     protected internal sealed override void OnDisabled() => SceneObject.Scene?.Physics.Unregister(this);

@@ -12,11 +12,7 @@ public class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            _radius = MathF.Abs(value);
-            InvalidateShape();
-        }
+        set => SetExtent(ref _radius, value);
     }
 
     internal override WorldShape BuildShape(in Matrix4x4 world)

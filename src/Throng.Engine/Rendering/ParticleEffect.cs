@@ -5,8 +5,10 @@ using Throng.Engine.Mathematics;
 namespace Throng.Engine.Rendering;
 
 /// <summary>
-/// A burst of particles thrown out from the object and pulled down by gravity. The engine keeps only
-/// the burst's clock; every particle's place follows from its index, so the host draws without state.
+/// A burst of particles thrown out from the object, slowed by the air and pulled down by gravity.
+/// The engine keeps only the burst's clock; every particle's place follows from its index, so the
+/// host draws without state. Sparks and chips fly far and fall (no drag, strong gravity); dust
+/// puffs out, stops within a short way and drifts (strong drag, weak or negative gravity, growing).
 /// </summary>
 public sealed class ParticleEffect : Scenes.Component, Scenes.IStateSummary
 {
@@ -24,11 +26,23 @@ public sealed class ParticleEffect : Scenes.Component, Scenes.IStateSummary
     /// <summary>Fastest launch speed in units per second; each particle gets between half and all of it.</summary>
     public float Speed { get; set; } = 3f;
 
-    /// <summary>Side of a particle at launch; it shrinks to nothing over the lifetime.</summary>
+    /// <summary>Side of a particle at launch.</summary>
     public float Size { get; set; } = 0.15f;
 
-    /// <summary>Downward acceleration in units per second squared.</summary>
+    /// <summary>Side of a particle at the end of its lifetime; the size changes evenly from <see cref="Size"/>.</summary>
+    public float EndSize { get; set; }
+
+    /// <summary>Downward acceleration in units per second squared; negative values lift.</summary>
     public float Gravity { get; set; } = 9.81f;
+
+    /// <summary>
+    /// How quickly the air slows the particles, per second: the speed falls by the factor e every
+    /// 1/Drag seconds, and gravity's pull is slowed alike. 0 for none.
+    /// </summary>
+    public float Drag { get; set; }
+
+    /// <summary>The shape each particle is drawn as.</summary>
+    public MeshShape Shape { get; set; } = MeshShape.Box;
 
     /// <summary>Whether the burst starts by itself when the effect is first enabled.</summary>
     public bool PlayOnEnable { get; set; } = true;
@@ -73,9 +87,24 @@ public sealed class ParticleEffect : Scenes.Component, Scenes.IStateSummary
         }
         var t = ElapsedTime;
         var direction = Direction(_burst, index, out var speedFactor);
-        offset = (direction * (Speed * speedFactor * t)) - new Vector3(0f, 0.5f * Gravity * t * t, 0f);
-        size = Size * (1f - (t / Lifetime));
+        var (flight, fall) = Travel(t, Drag);
+        offset = (direction * (Speed * speedFactor * flight)) - new Vector3(0f, Gravity * fall, 0f);
+        size = Size + ((EndSize - Size) * (t / Lifetime));
         return size > 0f;
+    }
+
+    /// <summary>
+    /// Under linear drag k, a launch at unit speed has gone (1 − e^(−kt)) / k by time t, and a unit
+    /// pull has moved it (t − flight) / k; both reduce to t and t²/2 without drag.
+    /// </summary>
+    private static (float Flight, float Fall) Travel(float t, float drag)
+    {
+        if (drag <= 1e-4f)
+        {
+            return (t, 0.5f * t * t);
+        }
+        var flight = (1f - MathF.Exp(-drag * t)) / drag;
+        return (flight, (t - flight) / drag);
     }
 
     protected internal override void OnEnabled()
@@ -110,23 +139,13 @@ public sealed class ParticleEffect : Scenes.Component, Scenes.IStateSummary
     // A cheap integer hash gives each (burst, particle) its own direction on the upper hemisphere.
     private static Vector3 Direction(int burst, int index, out float speedFactor)
     {
-        var h = Hash((uint)burst * 0x9E3779B9u ^ (uint)index);
+        var h = IntegerHash.Mix((uint)burst * 0x9E3779B9u ^ (uint)index);
         var u = (h & 0xFFFF) / 65535f;
         var v = ((h >> 16) & 0xFFFF) / 65535f;
-        speedFactor = 0.5f + (0.5f * (Hash(h) & 0xFFFF) / 65535f);
+        speedFactor = 0.5f + (0.5f * (IntegerHash.Mix(h) & 0xFFFF) / 65535f);
         var y = 0.2f + (0.8f * u);
         var ring = MathF.Sqrt(1f - (y * y));
         var angle = v * MathF.Tau;
         return new Vector3(ring * MathF.Cos(angle), y, ring * MathF.Sin(angle));
-    }
-
-    private static uint Hash(uint x)
-    {
-        x ^= x >> 16;
-        x *= 0x7FEB352Du;
-        x ^= x >> 15;
-        x *= 0x846CA68Bu;
-        x ^= x >> 16;
-        return x;
     }
 }

@@ -7,6 +7,7 @@ public sealed partial class AnalyticsManager
     /// Logs "LevelStart". A refusal by the service goes no further: the parameters are kept in
     /// <see cref="StartParameters"/> and sent again when the service's initialisation succeeds.
     /// </summary>
+    // The parameter currentGameConfiVer is spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     public void LevelStartFB(int currentLevelIndex, int coinsScore, int currentGameConfiVer)
     {
         var parameters = LevelParameters(currentLevelIndex, coinsScore, currentGameConfiVer);

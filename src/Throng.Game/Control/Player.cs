@@ -34,6 +34,7 @@ public sealed class Player : Component
     private GameConfig? _gameConfig;
     private float _velocity;
     private CharacterController? _chController;
+    // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     private Vector3 _startPozition;
     private Camera? _camera;
     private TextLabel? _textLabel;
@@ -83,6 +84,7 @@ public sealed class Player : Component
     }
 
     /// <summary>One frame of steering: the finger runs the leader; its offset from the press point turns it.</summary>
+    // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     private void CharcterMove()
     {
         _velocity = _gameConfig!.UnitsConfig.Velocity;

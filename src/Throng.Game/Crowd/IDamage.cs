@@ -9,6 +9,7 @@ public interface IDamage
     void TakeDamage(float damage, Transform target);
 
     /// <summary>The target's own object: attackers aim at its position and measure their distance to it.</summary>
+    // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     SceneObject getSceneObject();
 
     /// <summary>True once the target has been destroyed; a destroyed target is no longer attacked.</summary>

@@ -12,6 +12,7 @@ public sealed partial class Unit
     /// leader starts or stops a fight, and one that touches a live static target sends its crowd
     /// against it.
     /// </summary>
+    // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     public void SetColider(Collider collider)
     {
         var other = collider.SceneObject;

@@ -30,6 +30,7 @@ public sealed partial class Unit : Component, ICoroutineRunner
 
     /// <summary>The unit is on its feet; a follower does not move while it is false.</summary>
     [NotSerialized]
+    // Spelled so on purpose: content files name it by this exact string; don't "fix" it.
     public bool IsStendUp { get; set; } = true;
 
     /// <summary>The unit has been thrown at a static target; it stays set until the unit is destroyed.</summary>
@@ -71,6 +72,7 @@ public sealed partial class Unit : Component, ICoroutineRunner
     public void RunCoroutine(IEnumerator routine) => RunRoutine(routine);
 
     /// <summary>A follower recomputes its place in the formation from its index; other types do nothing.</summary>
+    // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     public void CalculateUnitOffSet()
     {
         if (_unitType == UnitType.GroupMember)
@@ -83,6 +85,7 @@ public sealed partial class Unit : Component, ICoroutineRunner
     /// As <see cref="CalculateUnitOffSet()"/> for a unit known to stand at <paramref name="index"/> in
     /// its group's list, which spares the search when the group walks its whole list.
     /// </summary>
+    // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     internal void CalculateUnitOffSet(int index)
     {
         if (_unitType == UnitType.GroupMember)
@@ -144,6 +147,7 @@ public sealed partial class Unit : Component, ICoroutineRunner
         }
     }
 
+    // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     private IUnit CurentUnit() => _unitType switch
     {
         UnitType.GroupMember => _unitGroupMember,
@@ -153,6 +157,7 @@ public sealed partial class Unit : Component, ICoroutineRunner
     };
 
     /// <summary>"Running" follows whether anything moved, turned or scaled the unit since the last frame.</summary>
+    // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     private void RumAnimate()
     {
         var transform = Transform;

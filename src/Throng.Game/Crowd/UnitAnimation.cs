@@ -25,6 +25,7 @@ public static class UnitAnimation
     public const string Dead = "Dead";
 
     /// <summary>Trigger: the fall itself.</summary>
+    // Spelled so on purpose: content files name it by this exact string; don't "fix" it.
     public const string DeadTriger = "DeadTriger";
 
     /// <summary>Trigger: the celebration at the finish.</summary>

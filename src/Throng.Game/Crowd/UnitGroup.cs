@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Globalization;
 using System.Runtime.InteropServices;
+using System.Text;
 using Throng.Engine.Content;
 using Throng.Engine.Mathematics;
 using Throng.Engine.Rendering;
@@ -15,7 +17,7 @@ namespace Throng.Game.Crowd;
 /// whose first unit is its leader: it sends units against static targets, takes the hits of
 /// fights and closes up the followers' places. On any other object it is a zone of loose units.
 /// </summary>
-public sealed partial class UnitGroup : Component
+public sealed partial class UnitGroup : Component, IStateSummary
 {
     private static readonly Wait OneSecond = Wait.Seconds(1f);
 
@@ -63,6 +65,29 @@ public sealed partial class UnitGroup : Component
     public float GetDPSGroup => _units.Count;
 
     public bool IsNotOne => _units.Count > 1;
+
+    /// <summary>The number of units first (<c>12 units</c>), then what the crowd is busy with.</summary>
+    public string? Summary
+    {
+        get
+        {
+            var text = new StringBuilder();
+            text.Append(CultureInfo.InvariantCulture, $"{_units.Count} {(_units.Count == 1 ? "unit" : "units")}");
+            if (IsAttack)
+            {
+                text.Append(", fighting");
+            }
+            if (IsAttackStatic)
+            {
+                text.Append(", attacking ").Append(Target?.getSceneObject().Name);
+            }
+            if (IsDestroy)
+            {
+                text.Append(", beaten");
+            }
+            return text.ToString();
+        }
+    }
 
     public void Construct(GameConfig gameConfig, LevelParent levelParent)
     {
@@ -141,6 +166,7 @@ public sealed partial class UnitGroup : Component
     }
 
     /// <summary>A second after a unit has left, every follower takes the place of its index now.</summary>
+    // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     private IEnumerator CalculateUnitsOffSet()
     {
         yield return OneSecond;

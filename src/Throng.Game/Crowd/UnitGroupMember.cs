@@ -7,6 +7,7 @@ using Throng.Engine.Routines;
 using Throng.Engine.Tweens;
 using Throng.Game.Config;
 using Throng.Game.Flow;
+using Throng.Game.LevelObjects;
 
 namespace Throng.Game.Crowd;
 
@@ -24,6 +25,7 @@ public partial class UnitGroupMember : IUnit
     private readonly Unit _unit;
     private CharacterController? _chController;
     private readonly ICoroutineRunner _coroutineRunner;
+    // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     private Vector3 _offSet;
     private float _velocity;
     private readonly GameConfig _gameConfig;
@@ -41,6 +43,7 @@ public partial class UnitGroupMember : IUnit
     }
 
     /// <summary>The follower's place relative to its group's position, in world axes (y is 0).</summary>
+    // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     internal Vector3 OffSet => _offSet;
 
     /// <summary>The attack variant drawn for this unit: 0, 1 or 2.</summary>
@@ -83,6 +86,7 @@ public partial class UnitGroupMember : IUnit
     }
 
     /// <summary>Recomputes the follower's place from its index in its group's list.</summary>
+    // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     public void CalculateUnitOffSet() => CalculateUnitOffSet(_unit.UnitGroup!.GetUnits.IndexOf(_unit));
 
     /// <summary>
@@ -90,6 +94,7 @@ public partial class UnitGroupMember : IUnit
     /// on the first ring, each further ring half a unit wider with places 1.5 times closer, pushed
     /// a little outward and clockwise at random. The formation is fixed in world axes.
     /// </summary>
+    // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     internal void CalculateUnitOffSet(int index)
     {
         var random = _unit.Scene.Random;
@@ -245,7 +250,7 @@ public partial class UnitGroupMember : IUnit
                 case 1:
                     var random = unit.Scene.Random;
                     _landing.Y += random.Range(0.5f, 1.5f);
-                    if (IsDoor(_group!.Target))
+                    if (_group!.Target is Door)
                     {
                         // Units thrown at a door spread along its width.
                         _landing.X += random.Range(-2f, 2f);
@@ -266,10 +271,4 @@ public partial class UnitGroupMember : IUnit
             scene.Pool<ThrowRoutine>().Return(this);
         }
     }
-
-    /// <summary>
-    /// Doors are the one kind of static target whose attackers spread out. The door class lives
-    /// with the level objects, so it is recognised by its name.
-    /// </summary>
-    private static bool IsDoor(IDamage? target) => target?.GetType().Name == "Door";
 }

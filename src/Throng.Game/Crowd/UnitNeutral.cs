@@ -68,6 +68,7 @@ public sealed class UnitNeutral : IUnit
     /// A wall near the left feeler turns the unit right at 180 degrees a second; only when the left
     /// is clear does a wall near the right feeler turn it left.
     /// </summary>
+    // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     private void TurmFromWall()
     {
         var transform = _unit.Transform;

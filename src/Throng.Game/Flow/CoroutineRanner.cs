@@ -8,6 +8,7 @@ namespace Throng.Game.Flow;
 /// Runs timed routines on behalf of services. Its object lives as long as the scene, so a routine
 /// started here outlives the level and the state that started it.
 /// </summary>
+// Spelled so on purpose: the component and its scene object go by this exact name; don't "fix" it.
 public sealed class CoroutineRanner : Component, ICoroutineRunner
 {
     public Routine StartCoroutine(IEnumerator routine) => StartRoutine(routine);

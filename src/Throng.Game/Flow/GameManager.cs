@@ -87,6 +87,7 @@ public sealed class GameManager : IStartupHook, IFrameHook
 
     public void LevelRestartEvent() => OnRestart?.Invoke();
 
+    // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     public void LevelPlaingEvent() => OnPlaying?.Invoke();
 
     public void LevelCompleteEvent() => OnComplete?.Invoke();

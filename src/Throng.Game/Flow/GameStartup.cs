@@ -20,7 +20,8 @@ public static class GameStartup
         new(source, [typeof(GameStartup).Assembly, .. extraAssemblies]);
 
     /// <summary>
-    /// Loads the scene at <paramref name="scenePath"/> and starts it. The host first binds what
+    /// Loads the scene at <paramref name="scenePath"/> and starts it, then runs the game's
+    /// after-load hooks (the debug options). The host first binds what
     /// only it can provide: the stored settings and the analytics services. A faulty content file
     /// throws a <see cref="ContentException"/> naming the file and the place before anything is built.
     /// </summary>
@@ -31,6 +32,7 @@ public static class GameStartup
         var container = new Container(scene);
         bindHostServices(container);
         container.Start(sceneTemplate.CreateCopy());
+        SceneLoadHooks.Run(scene.Log, typeof(GameStartup).Assembly);
         return container;
     }
 

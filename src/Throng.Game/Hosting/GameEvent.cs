@@ -15,12 +15,16 @@ namespace Throng.Game.Hosting;
 public readonly record struct GameEvent(GameEventKind Kind, Vector3 Position, SceneObject? Subject = null, int Count = 0)
 {
     /// <summary>Raises a notice about <paramref name="subject"/> at its world position.</summary>
-    public static void Raise(GameEventKind kind, SceneObject subject, int count = 0)
+    public static void Raise(GameEventKind kind, SceneObject subject, int count = 0) =>
+        Raise(kind, subject, subject.Transform.Position, count);
+
+    /// <summary>Raises a notice about <paramref name="subject"/> at another place (a door hit where its striker lands).</summary>
+    public static void Raise(GameEventKind kind, SceneObject subject, Vector3 position, int count = 0)
     {
         var channel = subject.Scene?.Events<GameEvent>();
         if (channel is { HasListeners: true })
         {
-            channel.Raise(new GameEvent(kind, subject.Transform.Position, subject, count));
+            channel.Raise(new GameEvent(kind, position, subject, count));
         }
     }
 }

@@ -1,8 +1,12 @@
+using Throng.Engine.Container;
 using Throng.Engine.Content;
 using Throng.Engine.Scenes;
 using Throng.Engine.Settings;
 using Throng.Engine.UI;
 using Throng.Game.Analytics;
+using Throng.Game.Config;
+using Throng.Game.Control;
+using Throng.Game.Crowd;
 using Throng.Game.Flow;
 
 namespace Throng.Game.Hosting;
@@ -13,12 +17,22 @@ namespace Throng.Game.Hosting;
 /// </summary>
 public sealed class GameSession
 {
-    private GameSession(HostSettings settings, Scene scene, IStoredSettings storedSettings)
+    private readonly GameManager _gameManager;
+    private readonly StorageManager _storage;
+    private readonly List<Unit> _units = [];
+
+    private GameSession(HostSettings settings, Scene scene, IStoredSettings storedSettings, ContentLibrary content, Container container)
     {
         Settings = settings;
         Scene = scene;
         StoredSettings = storedSettings;
+        Content = content;
+        _gameManager = container.Resolve<GameManager>();
+        _storage = container.Resolve<StorageManager>();
     }
+
+    /// <summary>The content path of the motion stand's scene.</summary>
+    public const string MotionStandPath = "scenes/motion-stand.json";
 
     public HostSettings Settings { get; }
 
@@ -27,6 +41,12 @@ public sealed class GameSession
 
     /// <summary>The live scene; the host steps it with <see cref="Scene.Step"/>.</summary>
     public Scene Scene { get; }
+
+    /// <summary>The content the game was started from; the templates it hands out are inert.</summary>
+    public ContentLibrary Content { get; }
+
+    /// <summary>The object of the player's leader in the level being played, or null while none is built.</summary>
+    public SceneObject? Leader => Scene.FindFirst<Player>()?.SceneObject;
 
     /// <summary>
     /// Builds the scene and starts the game in it: the main scene is loaded from the content folder
@@ -43,7 +63,7 @@ public sealed class GameSession
         {
             storedSettings = new StartLevelSettings(storedSettings, level - 1);
         }
-        GameStartup.Run(scene, content, container =>
+        var container = GameStartup.Run(scene, content, container =>
         {
             container.Bind<IStoredSettings>().ToInstance(storedSettings);
             AnalyticsServices.BindFileServices(container, settings.DataFolder, settings.Log);
@@ -52,6 +72,30 @@ public sealed class GameSession
         // not also count as the first tap of the level it builds.
         UiInput.Attach(scene);
         settings.Log.Info($"Game started (seed {settings.Seed}).");
-        return new GameSession(settings, scene, storedSettings);
+        return new GameSession(settings, scene, storedSettings, content, container);
+    }
+
+    /// <summary>What a tester asks first: the level shown to the player, the game state and the figures alive.</summary>
+    public GameStatus ReadStatus()
+    {
+        _units.Clear();
+        var roots = Scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            roots[i].GetComponentsInChildren(_units);
+        }
+        return new GameStatus(_storage.CurrentLevelIndex + 1, _gameManager.ActiveState, _units.Count);
+    }
+
+    /// <summary>
+    /// Builds the stand for trying the motion schemes in a scene of its own, from the same content;
+    /// the game's scene is left as it is.
+    /// </summary>
+    /// <exception cref="ContentException">The stand's file is missing or faulty.</exception>
+    public Scene OpenMotionStand()
+    {
+        var stand = new Scene(Settings.Seed, Settings.Log);
+        stand.Adopt(Content.LoadTemplate(MotionStandPath).CreateCopy());
+        return stand;
     }
 }

@@ -10,6 +10,9 @@ public sealed class LevelPrefab : Component
     /// <summary>The level's finish; enemy crowds head for it once their doors are down.</summary>
     public Finish? Finish;
 
+    /// <summary>The level's doors, in the order in which enemy crowds attack them.</summary>
+    public Door[] Doors = [];
+
     /// <summary>The level's groups of loose units; entry i belongs to door i.</summary>
     public UnitGroup[] UnitGroups = [];
 }

@@ -7,6 +7,7 @@ namespace Throng.Game.Levels;
 /// Combines the meshes on its object and its active descendants into static batches, once, when
 /// the object is created. What it combines must never move afterwards.
 /// </summary>
+// Spelled so on purpose: content files name it by this exact string; don't "fix" it.
 public sealed class StaticBatchingg : Component
 {
     private readonly List<SceneObject> _sceneObjects = [];

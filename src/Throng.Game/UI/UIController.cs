@@ -30,10 +30,12 @@ public sealed class UIController : Component
 
     public void ActivateCompleteWindow() => _completeWindow.SetActive(true);
 
+    // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     public void DisactivateCompleteWindow() => _completeWindow.SetActive(false);
 
     public void ActivateFailedWindow() => _failedWindow.SetActive(true);
 
+    // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     public void DisactivateFailedWindow() => _failedWindow.SetActive(false);
 
     /// <summary>Goes on to the level the stored counter names; the complete state already advanced it.</summary>

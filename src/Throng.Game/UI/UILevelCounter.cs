@@ -18,6 +18,7 @@ public sealed class UILevelCounter : Component
 
     public void Construct(StorageManager storageManager) => _storageManager = storageManager;
 
+    // Spelled so on purpose: content files name it by this exact string; don't "fix" it.
     public void RenewLvlTextInf() =>
         lvlText.Text = string.Format(CultureInfo.InvariantCulture, "Level {0}", _storageManager.CurrentLevelIndex + 1);
 }

@@ -21,6 +21,7 @@ public sealed class UIManager : Component
     public void RenewMoneyCount() =>
         moneyCount.Text = _storageManager.CurrentMoneyIndex.ToString(CultureInfo.InvariantCulture);
 
+    // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     public void DeffaultUICondition()
     {
         canvasMenu.SetActive(true);

@@ -73,6 +73,73 @@ public sealed class EffectTests
     }
 
     [Fact]
+    public void Drag_stops_a_puff_within_speed_over_drag_while_its_particles_grow_to_their_end_size()
+    {
+        var scene = new Scene();
+        var dust = scene.CreateObject("Dust").AddComponent<ParticleEffect>();
+        dust.Lifetime = 3f;
+        dust.Speed = 2f;
+        dust.Drag = 4f;
+        dust.Gravity = 0f;
+        dust.Size = 0.2f;
+        dust.EndSize = 0.6f;
+        var free = scene.CreateObject("Free").AddComponent<ParticleEffect>();
+        free.Lifetime = 3f;
+        free.Speed = 2f;
+        free.Gravity = 0f;
+
+        var reach = new float[3];
+        var sizes = new float[3];
+        for (var check = 0; check < 3; check++)
+        {
+            for (var i = 0; i < 9; i++)
+            {
+                scene.Step(Frame);
+            }
+            Assert.True(dust.TryGetParticle(0, out var offset, out sizes[check]));
+            reach[check] = offset.Length();
+            Assert.True(reach[check] < dust.Speed / dust.Drag, $"{reach[check]} beyond the puff's reach");
+        }
+        // Nearly at rest after a second; the free burst keeps its speed.
+        Assert.True(reach[2] - reach[1] < 0.01f * reach[2]);
+        Assert.True(free.TryGetParticle(0, out var freeOffset, out _));
+        Assert.True(freeOffset.Length() > 2f * reach[2]);
+        Assert.Equal([0.2f + (0.4f * 0.3f), 0.2f + (0.4f * 0.6f), 0.2f + (0.4f * 0.9f)], sizes, (a, b) => MathF.Abs(a - b) < 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3f)]
+    public void Gravity_pulls_particles_down_with_or_without_drag_and_a_negative_one_lifts_them(float drag)
+    {
+        var scene = new Scene();
+        ParticleEffect Burst(float gravity)
+        {
+            var effect = scene.CreateObject("Burst").AddComponent<ParticleEffect>();
+            (effect.Lifetime, effect.Speed, effect.Drag, effect.Gravity) = (3f, 2f, drag, gravity);
+            return effect;
+        }
+        var still = Burst(0f);
+        var falling = Burst(5f);
+        var rising = Burst(-5f);
+        for (var i = 0; i < 10; i++)
+        {
+            scene.Step(Frame);
+        }
+        still.TryGetParticle(3, out var a, out _);
+        falling.TryGetParticle(3, out var b, out _);
+        rising.TryGetParticle(3, out var c, out _);
+        // The same burst number gives the same directions: only gravity tells them apart.
+        Assert.Equal(a.X, b.X, 1e-5f);
+        Assert.True(b.Y < a.Y && c.Y > a.Y);
+        Assert.Equal(a.Y - b.Y, c.Y - a.Y, 1e-4f);
+        if (drag == 0f)
+        {
+            Assert.Equal(0.5f * 5f, a.Y - b.Y, 1e-3f);
+        }
+    }
+
+    [Fact]
     public void Trail_lays_points_as_it_moves_ages_them_out_and_clears()
     {
         var scene = new Scene();

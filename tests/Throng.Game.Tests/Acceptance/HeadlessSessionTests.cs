@@ -1,10 +1,14 @@
 using System.Reflection;
 using System.Text.Json;
+using Throng.Engine.Core;
 using Throng.Engine.Input;
+using Throng.Engine.Rendering;
 using Throng.Engine.Scenes;
 using Throng.Engine.UI;
 using Throng.Game.Config;
+using Throng.Game.Control;
 using Throng.Game.Flow;
+using Throng.Game.Hosting;
 using Throng.Game.Levels;
 using Throng.Game.Tests.Fixtures;
 using Throng.Game.UI;
@@ -56,6 +60,22 @@ public sealed class HeadlessSessionTests : IDisposable
         Assert.False(window.ActiveSelf);
         Assert.NotNull(scene.FindFirst<LevelCreator>()!.CurrentLevel);
         Assert.Empty(game.Log.Errors);
+    }
+
+    [Fact]
+    public void A_session_hands_its_host_the_leader_of_the_level_being_played_and_the_content_the_game_runs_on()
+    {
+        var session = GameSession.Start(new HostSettings(0, _data, ShippedContent.FolderPath, new Log()));
+        session.Scene.Step(1f / 60f);
+
+        var leader = session.Leader!;
+        Assert.NotNull(leader.GetComponent<Player>());
+        // Assets stay shared with the library that loaded them, so the leader's look is the session's own.
+        var look = session.Content.LoadAsset<Material>("materials/player.json");
+        Assert.Same(look, leader.GetComponentInChildren<MeshRenderer>()!.SharedMaterial);
+
+        session.Scene.Destroy(leader);
+        Assert.Null(session.Leader);
     }
 
     [Fact]

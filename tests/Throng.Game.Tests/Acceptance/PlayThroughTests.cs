@@ -1,9 +1,11 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 using Throng.Engine.Input;
 using Throng.Engine.Rendering;
 using Throng.Engine.UI;
 using Throng.Game.Config;
 using Throng.Game.Crowd;
+using Throng.Game.Hosting;
 using Throng.Game.LevelObjects;
 using Throng.Game.Levels;
 using Throng.Game.Tests.Fixtures;
@@ -84,6 +86,56 @@ public sealed class PlayThroughTests : IDisposable
 
         play.StepUntil(() => play.Storage.CurrentLevelIndex == 3, 400);
         Assert.Empty(play.Log.Errors);
+    }
+
+    [Fact]
+    public void Level_five_the_crowd_breaks_through_the_doors_and_frees_a_captive_that_joins_it()
+    {
+        var play = Play(LevelIndexOf("levels/level5.json"), "level5-doors.txt");
+        var events = new List<GameEvent>();
+        play.Scene.Events<GameEvent>().Subscribe((in GameEvent e) => events.Add(e));
+        play.StepTo(1);
+        Assert.Equal("Level 5", play.Level!.Name);
+        var level = play.Level.GetComponent<LevelPrefab>()!;
+        var (door, lastDoor) = (level.Doors[0], level.Doors[^1]);
+        var pen = play.Level.Find("Capture Point 1")!.GetComponent<СaptureUnit>()!;
+        var captive = pen.SceneObject.Find("Captive")!.GetComponent<Unit>()!;
+        var crowd = play.PlayerCrowd;
+        var doorZ = door.Transform.Position.Z;
+
+        // Held at the door while its hit points fall, first live, the shown ones 0.7 s behind.
+        play.StepUntil(() => crowd.IsAttackStatic && crowd.Target == door, 400);
+        var before = crowd.UnitsNum;
+        play.StepUntil(() => door.IsDestroy, 120);
+        Assert.True(door.ShownHeals > 0f);
+        Assert.True(play.Leader.Position.Z < doorZ, "the barrier holds the crowd");
+        play.StepUntil(() => door.IsBroken, 60);
+        Assert.InRange(crowd.UnitsNum, 2, before - 4); // five thrown at it, one picked up on the way at most
+        Assert.Null(door.SceneObject.Find("Barrier"));
+        play.StepUntil(() => play.Leader.Position.Z > doorZ + 2f, 120);
+        Assert.All(crowd.GetUnits, u => Assert.True(u.Transform.Position.Z > doorZ - 3f, "the crowd follows through"));
+
+        // The captive stays put while the pen holds, then joins the crowd that touches it.
+        Assert.Equal(UnitType.Inactive, captive.GetUnitType);
+        play.StepUntil(() => pen.IsFreed, 400);
+        Assert.Equal(UnitType.Neutral, captive.GetUnitType);
+        play.StepUntil(() => crowd.GetUnits.Contains(captive), 120);
+        Assert.Equal(UnitType.GroupMember, captive.GetUnitType);
+
+        play.StepUntil(() => lastDoor.IsBroken, 500);
+        play.StepUntil(() => play.Storage.CurrentLevelIndex == LevelIndexOf("levels/level5.json") + 1, 300);
+        Assert.Equal(level.Doors.Length, events.Count(e => e.Kind == GameEventKind.DoorBroken));
+        Assert.Equal(2, events.Count(e => e.Kind == GameEventKind.CaptiveFreed));
+        Assert.True(events.Count(e => e.Kind == GameEventKind.DoorHit) >= 10);
+        Assert.Empty(play.Log.Errors);
+    }
+
+    /// <summary>Where a level stands in the shipped configuration's list, so its counter follows the list.</summary>
+    private static int LevelIndexOf(string path)
+    {
+        var config = File.ReadAllText(Path.Combine(ShippedContent.FolderPath, "GameConfig.json"));
+        var levels = Regex.Matches(config, "\"(levels/[^\"]+)\"").Select(m => m.Groups[1].Value).ToList();
+        return levels.IndexOf(path) is >= 0 and var index ? index : throw new InvalidOperationException($"{path} is not in the level list.");
     }
 
     private static Material? Look(Unit unit) => unit.GetComponentInChildren<MeshRenderer>()!.SharedMaterial;

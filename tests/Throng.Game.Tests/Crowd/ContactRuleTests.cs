@@ -123,7 +123,7 @@ public sealed class ContactRuleTests
         var crowd = GameFixture.Crowds.StartCrowdScene();
         var player = crowd.Crowd(Vector3.Zero, followers: 3, crowd.Blue, layer: 8);
         var enemy = crowd.Crowd(new Vector3(0f, 0f, -5f), followers: 1, crowd.Red, layer: 9);
-        var door = StaticTargetProbe.Place<Door>(crowd, new Vector3(0f, 0f, 2f));
+        var door = StaticTargetProbe.Place<StaticTargetProbe>(crowd, new Vector3(0f, 0f, 2f));
         var doorCollider = door.GetComponent<BoxCollider>()!;
         var follower = player.GetUnits[1];
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Throng.Engine.Physics;
 using Throng.Engine.Rendering;
+using Throng.Engine.Scenes;
 using Throng.Game.Crowd;
 using Throng.Game.Tests.Fixtures;
+using Throng.Game.Tests.LevelObjects;
 
 namespace Throng.Game.Tests.Crowd;
 
@@ -27,7 +29,7 @@ public sealed class StaticAttackTests
     [InlineData(5)]
     public void Crowd_of_three_sends_index_1_then_the_last_follower_then_stops(int seed)
     {
-        var (crowd, player, door) = AtTarget<Door>(followers: 2, seed);
+        var (crowd, player, door) = AtTarget<StaticTargetProbe>(followers: 2, seed);
         var first = player.GetUnits[1];
         var second = player.GetUnits[2];
 
@@ -42,7 +44,7 @@ public sealed class StaticAttackTests
     [Fact]
     public void Units_go_one_per_tenth_of_a_second_each_striking_once_as_it_is_sent()
     {
-        var (crowd, player, door) = AtTarget<Door>(followers: 8);
+        var (crowd, player, door) = AtTarget<StaticTargetProbe>(followers: 8);
 
         crowd.Run(0.7f);
 
@@ -70,7 +72,7 @@ public sealed class StaticAttackTests
     [InlineData(Stop.CrowdFights)]
     public void Attack_stops_at_its_next_attempt_and_resumes_only_through_a_new_contact(Stop stop)
     {
-        var (crowd, player, door) = AtTarget<Door>(followers: 8);
+        var (crowd, player, door) = AtTarget<StaticTargetProbe>(followers: 8);
         var enemy = crowd.Crowd(new Vector3(0f, 0f, -6f), followers: 2, crowd.Red, layer: 9);
         crowd.Step();
         Assert.Single(door.Hits);
@@ -109,13 +111,14 @@ public sealed class StaticAttackTests
     {
         var crowd = GameFixture.Crowds.StartCrowdScene();
         var player = crowd.Crowd(Vector3.Zero, followers: 1, crowd.Blue, layer: 8);
-        var target = atDoor
-            ? StaticTargetProbe.Place<Door>(crowd, new Vector3(0f, 0f, 3f))
-            : StaticTargetProbe.Place<StaticTargetProbe>(crowd, new Vector3(0f, 0f, 3f));
+        var doorAt = new Vector3(0f, 0f, 3f);
+        Component target = atDoor
+            ? new StaticTargets(crowd).Door(heals: 10f, position: doorAt)
+            : StaticTargetProbe.Place<StaticTargetProbe>(crowd, doorAt);
         var thrown = player.GetUnits[1];
         var height = thrown.Transform.Position.Y;
+        crowd.Step();
         thrown.SetColider(target.GetComponent<BoxCollider>()!);
-
         crowd.Step();
         var sentAt = crowd.Time;
         Assert.Equal("Throw", TestGame.Animator(thrown).CurrentStateName);
@@ -134,7 +137,8 @@ public sealed class StaticAttackTests
         Assert.Equal(3f, landing.Z, 1e-4f);
         if (atDoor)
         {
-            Assert.InRange(landing.X, -2f, 2f);
+            // Spread along the door's width, not at its middle.
+            Assert.InRange(MathF.Abs(landing.X), 1e-3f, 2f);
         }
         else
         {
@@ -148,7 +152,7 @@ public sealed class StaticAttackTests
     [Fact]
     public void Followers_close_up_a_second_after_a_thrown_unit_is_gone()
     {
-        var (crowd, player, _) = AtTarget<Door>(followers: 3);
+        var (crowd, player, _) = AtTarget<StaticTargetProbe>(followers: 3);
         crowd.Step();
         player.IsAttackStatic = false;
         var last = player.GetUnits[2];

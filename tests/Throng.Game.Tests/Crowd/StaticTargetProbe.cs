@@ -28,7 +28,3 @@ internal class StaticTargetProbe : Component, IStaticDamage
     }
 }
 
-/// <summary>A door as far as the crowd can tell: its attackers spread out along x.</summary>
-internal sealed class Door : StaticTargetProbe
-{
-}

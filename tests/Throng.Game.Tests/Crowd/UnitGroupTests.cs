@@ -70,4 +70,21 @@ public sealed class UnitGroupTests
         Assert.True(last.SceneObject.IsDestroyed);
         Assert.Equal(place, TestGame.Member(first).OffSet);
     }
+
+    [Fact]
+    public void The_summary_starts_with_the_number_of_units_and_names_what_the_crowd_is_busy_with()
+    {
+        var crowd = GameFixture.Crowds.StartCrowdScene();
+        var player = crowd.Crowd(Vector3.Zero, followers: 11, crowd.Blue, layer: 8);
+        var alone = crowd.Crowd(new Vector3(9f, 0f, 0f), followers: 0, crowd.Red, layer: 9);
+        var door = StaticTargetProbe.Place<StaticTargetProbe>(crowd, new Vector3(0f, 0f, 3f));
+        Assert.Equal(("12 units", "1 unit"), (player.Summary, alone.Summary));
+
+        player.IsAttack = true;
+        Assert.Equal("12 units, fighting", player.Summary);
+        (player.IsAttack, player.IsAttackStatic, player.Target) = (false, true, door);
+        Assert.Equal("12 units, attacking StaticTargetProbe", player.Summary);
+        alone.IsDestroy = true;
+        Assert.Equal("1 unit, beaten", alone.Summary);
+    }
 }

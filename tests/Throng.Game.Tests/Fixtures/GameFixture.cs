@@ -119,6 +119,8 @@ internal sealed record GameFixture
         var appEvents = AppEvents ?? new ScriptedAppEvents();
         var container = new Container(scene);
         container.Bind<IStoredSettings>().ToInstance(settings);
+        // The canvas's tutorial hand reads the configuration; a blank one keeps it switched off.
+        container.Bind<GameConfig>().ToInstance(new GameConfig());
         container.Bind<StorageManager>().ToComponentOnNewObject("StorageManager").AsSingle().Eager();
         container.Bind<GameManager>().AsSingle();
         container.Bind<StateFactory>().AsSingle();

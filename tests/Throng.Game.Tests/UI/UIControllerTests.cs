@@ -76,7 +76,11 @@ public sealed class UIControllerTests
     private static TestGame StartWithCanvas()
     {
         var content = new TestContent();
-        content["ui/canvas.json"] = new ShippedContent().Read("ui/canvas.json");
+        var shipped = new ShippedContent();
+        foreach (var file in new[] { "ui/canvas.json", "ui/tutorial.json", "ui/pointer.json", "ui/hand.json" })
+        {
+            content[file] = shipped.Read(file);
+        }
         content["scenes/main.json"] = """
             { "name": "Main", "children": [
                 { "name": "Installer", "components": [ { "type": "BootInstaller", "fields": {

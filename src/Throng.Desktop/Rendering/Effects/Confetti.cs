@@ -69,7 +69,7 @@ internal static class Confetti
             }
             for (var f = 0; f < FlakesPerParticle; f++)
             {
-                var h = Hash((uint)((p * FlakesPerParticle) + f));
+                var h = IntegerHash.Mix((uint)((p * FlakesPerParticle) + f));
                 // Each flake strays a little from its particle, so the flakes of one particle part.
                 var spread = 0.75f + (0.5f * Unit(h));
                 var local = new Vector3(offset.X * spread, offset.Y * (0.85f + (0.3f * Unit(h >> 8))), offset.Z * 0.4f);
@@ -86,14 +86,4 @@ internal static class Confetti
     }
 
     private static float Unit(uint h) => (h & 0xFF) / 255f;
-
-    private static uint Hash(uint x)
-    {
-        x ^= x >> 16;
-        x *= 0x7FEB352Du;
-        x ^= x >> 15;
-        x *= 0x846CA68Bu;
-        x ^= x >> 16;
-        return x;
-    }
 }

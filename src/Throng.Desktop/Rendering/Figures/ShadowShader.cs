@@ -5,25 +5,20 @@ namespace Throng.Desktop.Rendering.Figures;
 /// <summary>
 /// Draws many soft shadows in one call: a flat disc per instance whose texture coordinate runs from
 /// 0 at the centre to 1 at the rim, fading out toward the rim. The instance matrix carries the
-/// colour in its bottom row, as with <see cref="InstancedShader"/>.
+/// colour, as with every <see cref="InstanceShaderProgram"/>.
 /// </summary>
 internal static class ShadowShader
 {
-    private const string Vertex = """
+    private const string Vertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
+        {{InstanceShaderProgram.VertexPrelude}}
         out vec3 shadowColor;
         out float rim;
         void main()
         {
-            mat4 model = instanceTransform;
-            shadowColor = vec3(model[0][3], model[1][3], model[2][3]);
-            model[0][3] = 0.0;
-            model[1][3] = 0.0;
-            model[2][3] = 0.0;
+            mat4 model = instanceModel(shadowColor);
             rim = vertexTexCoord.x;
             gl_Position = mvp * model * vec4(vertexPosition, 1.0);
         }
@@ -42,17 +37,12 @@ internal static class ShadowShader
         """;
 
     /// <summary>Loads the shader; returns false when the driver cannot build it.</summary>
-    public static unsafe bool TryLoad(float opacity, out Shader shader)
+    public static bool TryLoad(float opacity, out Shader shader)
     {
-        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        var instanceLocation = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        var mvpLocation = Raylib.GetShaderLocation(shader, "mvp");
-        if (shader.Id == Rlgl.GetShaderIdDefault() || instanceLocation < 0 || mvpLocation < 0)
+        if (!InstanceShaderProgram.TryLoad(Vertex, Fragment, out shader))
         {
             return false;
         }
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = instanceLocation;
-        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = mvpLocation;
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "opacity"), opacity, ShaderUniformDataType.Float);
         return true;
     }

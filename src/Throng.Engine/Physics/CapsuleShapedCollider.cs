@@ -1,0 +1,38 @@
+using System.Numerics;
+using Throng.Engine.Physics.Geometry;
+
+namespace Throng.Engine.Physics;
+
+/// <summary>
+/// A collider shaped as a capsule: <see cref="Height"/> is its whole length, end caps included.
+/// The radius scales with the larger of the object's x and z scales, the height with its y scale;
+/// the derived class says which way the capsule's axis points.
+/// </summary>
+public abstract class CapsuleShapedCollider : Collider
+{
+    private float _radius = 0.5f;
+    private float _height = 2f;
+
+    /// <summary>Radius of the capsule and of its end caps.</summary>
+    public float Radius
+    {
+        get => _radius;
+        set => SetExtent(ref _radius, value);
+    }
+
+    /// <summary>Whole length along the capsule's axis, end caps included; shorter than two radii makes a sphere.</summary>
+    public float Height
+    {
+        get => _height;
+        set => SetExtent(ref _height, value);
+    }
+
+    /// <summary>The capsule placed by the object's world matrix, with its axis along <paramref name="axis"/> (unit length).</summary>
+    private protected WorldShape BuildCapsule(in Matrix4x4 world, Vector3 axis)
+    {
+        var centre = Vector3.Transform(Center, world);
+        var radius = _radius * MathF.Max(AxisScale(world, 0), AxisScale(world, 2));
+        var reach = MathF.Max(0f, _height * AxisScale(world, 1) * 0.5f - radius);
+        return WorldShape.Capsule(centre - axis * reach, centre + axis * reach, radius);
+    }
+}
