@@ -172,9 +172,32 @@ public sealed partial class Unit : Component, ICoroutineRunner
         }
     }
 
-    private IEnumerator StandUp()
+    private IEnumerator StandUp() => StandUpRoutine.Take(Scene).Begin(this);
+
+    /// <summary>A recruit gets up after the stand-up time and only then walks with its crowd.</summary>
+    private sealed class StandUpRoutine : PooledRoutineSteps<StandUpRoutine>
     {
-        yield return Wait.Seconds(_gameConfig.UnitsConfig.TimeStandUp);
-        IsStendUp = true;
+        private readonly VaryingWait _wait = new();
+        private Unit? _unit;
+
+        public StandUpRoutine Begin(Unit unit)
+        {
+            _unit = unit;
+            return this;
+        }
+
+        protected override bool Step(int step, out object? wait)
+        {
+            wait = _wait;
+            if (step == 0)
+            {
+                _wait.Duration = _unit!._gameConfig.UnitsConfig.TimeStandUp;
+                return true;
+            }
+            _unit!.IsStendUp = true;
+            return false;
+        }
+
+        protected override void Clear() => _unit = null;
     }
 }

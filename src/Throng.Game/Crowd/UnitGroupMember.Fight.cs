@@ -19,9 +19,7 @@ public partial class UnitGroupMember
             return;
         }
         // The scene keeps the spare strikes: a unit has one on its way for every frame of the last half second.
-        var strike = _unit.Scene.Pool<StrikeRoutine>().Take();
-        strike.Begin(this);
-        _coroutineRunner.RunCoroutine(strike);
+        _coroutineRunner.RunCoroutine(StrikeRoutine.Take(_unit.Scene).Begin(this));
     }
 
     /// <summary>A follower charges toward its place five units ahead of the leader; the leader stays.</summary>
@@ -66,14 +64,14 @@ public partial class UnitGroupMember
     /// The timed routine of one strike: charge at once, wait half a second, swing. It goes back to
     /// the scene's pool when it ends; one cut short with its unit is simply dropped.
     /// </summary>
-    private sealed class StrikeRoutine : RoutineSteps
+    private sealed class StrikeRoutine : PooledRoutineSteps<StrikeRoutine>
     {
         private UnitGroupMember? _member;
 
-        public void Begin(UnitGroupMember member)
+        public StrikeRoutine Begin(UnitGroupMember member)
         {
-            Reset();
             _member = member;
+            return this;
         }
 
         protected override bool Step(int step, out object? wait)
@@ -89,11 +87,9 @@ public partial class UnitGroupMember
             return false;
         }
 
-        protected override void Ended()
+        protected override void Clear()
         {
-            var scene = _member!._unit.Scene;
             _member = null;
-            scene.Pool<StrikeRoutine>().Return(this);
         }
     }
 }

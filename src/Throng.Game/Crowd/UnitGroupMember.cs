@@ -82,7 +82,7 @@ public partial class UnitGroupMember : IUnit
         _animator?.SetTrigger(UnitAnimation.DeadTriger);
         _unit.UnitGroup!.Remove(_unit);
         RunDeadCoroutine();
-        _coroutineRunner.RunCoroutine(_unit.Scene.Pool<LyingLookRoutine>().Take().Begin(this));
+        _coroutineRunner.RunCoroutine(LyingLookRoutine.Take(_unit.Scene).Begin(this));
     }
 
     /// <summary>Recomputes the follower's place from its index in its group's list.</summary>
@@ -119,7 +119,7 @@ public partial class UnitGroupMember : IUnit
         {
             return;
         }
-        _coroutineRunner.RunCoroutine(_unit.Scene.Pool<ThrowRoutine>().Take().Begin(this));
+        _coroutineRunner.RunCoroutine(ThrowRoutine.Take(_unit.Scene).Begin(this));
     }
 
     private void Init()
@@ -131,19 +131,18 @@ public partial class UnitGroupMember : IUnit
         _randAttack = _unit.Scene.Random.Range(0, 3);
     }
 
-    private void RunDeadCoroutine() => _coroutineRunner.RunCoroutine(_unit.Scene.Pool<LyingRoutine>().Take().Begin(this));
+    private void RunDeadCoroutine() => _coroutineRunner.RunCoroutine(LyingRoutine.Take(_unit.Scene).Begin(this));
 
     /// <summary>
     /// A tenth of a second after the fall, looked at again every tenth of a second for as long as
     /// the old crowd fights; a second after that the unit turns neutral.
     /// </summary>
-    private sealed class LyingRoutine : RoutineSteps
+    private sealed class LyingRoutine : PooledRoutineSteps<LyingRoutine>
     {
         private UnitGroupMember? _member;
 
         public LyingRoutine Begin(UnitGroupMember member)
         {
-            Reset();
             _member = member;
             return this;
         }
@@ -171,22 +170,19 @@ public partial class UnitGroupMember : IUnit
             }
         }
 
-        protected override void Ended()
+        protected override void Clear()
         {
-            var scene = _member!._unit.Scene;
             _member = null;
-            scene.Pool<LyingRoutine>().Return(this);
         }
     }
 
     /// <summary>A second after the fall the unit takes the lying look.</summary>
-    private sealed class LyingLookRoutine : RoutineSteps
+    private sealed class LyingLookRoutine : PooledRoutineSteps<LyingLookRoutine>
     {
         private UnitGroupMember? _member;
 
         public LyingLookRoutine Begin(UnitGroupMember member)
         {
-            Reset();
             _member = member;
             return this;
         }
@@ -205,11 +201,9 @@ public partial class UnitGroupMember : IUnit
             return false;
         }
 
-        protected override void Ended()
+        protected override void Clear()
         {
-            var scene = _member!._unit.Scene;
             _member = null;
-            scene.Pool<LyingLookRoutine>().Return(this);
         }
     }
 
@@ -217,7 +211,7 @@ public partial class UnitGroupMember : IUnit
     /// The throw at the group's static target: the hit at once, the leap 0.2 s later (half a
     /// second up to the target, spread along a door's width), and half a second in the air.
     /// </summary>
-    private sealed class ThrowRoutine : RoutineSteps
+    private sealed class ThrowRoutine : PooledRoutineSteps<ThrowRoutine>
     {
         private UnitGroupMember? _member;
         private UnitGroup? _group;
@@ -225,7 +219,6 @@ public partial class UnitGroupMember : IUnit
 
         public ThrowRoutine Begin(UnitGroupMember member)
         {
-            Reset();
             _member = member;
             return this;
         }
@@ -263,12 +256,10 @@ public partial class UnitGroupMember : IUnit
             }
         }
 
-        protected override void Ended()
+        protected override void Clear()
         {
-            var scene = _member!._unit.Scene;
             _member = null;
             _group = null;
-            scene.Pool<ThrowRoutine>().Return(this);
         }
     }
 }
