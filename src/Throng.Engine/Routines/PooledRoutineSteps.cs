@@ -4,8 +4,7 @@ namespace Throng.Engine.Routines;
 
 /// <summary>
 /// A <see cref="RoutineSteps"/> body kept in its scene's pool: <see cref="Take"/> hands out a spare
-/// one ready to run, and it goes back by itself when its last step has run. One cut short with its
-/// owner is left to the collector.
+/// one ready to run, and it goes back by itself when its routine is over.
 /// </summary>
 /// <typeparam name="T">The body's own type.</typeparam>
 public abstract class PooledRoutineSteps<T> : RoutineSteps

@@ -172,6 +172,11 @@ public sealed class RoutineScheduler
             {
                 var done = slot.Routine;
                 done.Slot = -1;
+                // A body cut short goes back to its pool too.
+                if (done.Top is RoutineSteps steps)
+                {
+                    steps.Abandon();
+                }
                 if (done.Reusable && !done.Entangled)
                 {
                     done.Release();

@@ -6,7 +6,8 @@ namespace Throng.Engine.Routines;
 /// The body of a timed routine written out by hand as numbered steps, for a routine started so
 /// often that making an iterator each time would keep the collector busy: one object runs again
 /// and again, typically taken from a pool (see <see cref="Scenes.Scene.Pool{T}"/>) and given back
-/// in <see cref="Ended"/>. Steps run as an iterator's code between its yields would.
+/// in <see cref="Ended"/>. Steps run as an iterator's code between its yields would. A body runs in
+/// one routine at a time and only as that routine's own body, not nested in another iterator.
 /// </summary>
 public abstract class RoutineSteps : IEnumerator
 {
@@ -32,6 +33,18 @@ public abstract class RoutineSteps : IEnumerator
         return false;
     }
 
+    /// <summary>The routine running the body was stopped or lost its owner before its last step.</summary>
+    internal void Abandon()
+    {
+        if (_ended)
+        {
+            return;
+        }
+        _ended = true;
+        Current = null;
+        Ended();
+    }
+
     /// <summary>Makes the body ready to run from its first step.</summary>
     public void Reset()
     {
@@ -47,8 +60,8 @@ public abstract class RoutineSteps : IEnumerator
     protected abstract bool Step(int step, out object? wait);
 
     /// <summary>
-    /// Called once the last step has run (not when the routine is cut short with its owner): the
-    /// place to give the body back to its pool.
+    /// Called once when the routine is over: its last step has run, or (noticed when the scheduler
+    /// clears it away) it was stopped or lost its owner. The place to give the body back to its pool.
     /// </summary>
     protected virtual void Ended()
     {

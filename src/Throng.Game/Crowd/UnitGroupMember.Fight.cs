@@ -62,7 +62,7 @@ public partial class UnitGroupMember
 
     /// <summary>
     /// The timed routine of one strike: charge at once, wait half a second, swing. It goes back to
-    /// the scene's pool when it ends; one cut short with its unit is simply dropped.
+    /// the scene's pool when it ends, or when it is cut short with its unit.
     /// </summary>
     private sealed class StrikeRoutine : PooledRoutineSteps<StrikeRoutine>
     {
