@@ -15,9 +15,9 @@ namespace Throng.Bench.Crowd;
 /// <summary>
 /// Two crowds of equal size in formation, their leaders face to face close enough to touch, in a
 /// scene with the game's own services and the game's own unit template from content; a leader is
-/// that template with a crowd on it. Far to the side stand two more crowds of the same size, formed
-/// too but apart: once the first pair has fought, <see cref="StageSecondFight"/> clears it away and
-/// brings the second pair face to face, so that a fight can also be measured in a scene whose
+/// that template with a crowd on it. Far to the side a second pair of crowds forms in the same way
+/// and is then switched off: once the first pair has fought, <see cref="StageSecondFight"/> clears
+/// it away and switches the second pair on, so that a fight can also be measured in a scene whose
 /// spare routines and tweens the first fight has already made.
 /// </summary>
 internal sealed class CrowdBattle
@@ -62,21 +62,26 @@ internal sealed class CrowdBattle
         Player = Crowd(container, Vector3.Zero, 0f, unitsPerCrowd - 1, blue, layer: 8);
         Enemy = Crowd(container, LeaderGap, 180f, unitsPerCrowd - 1, red, layer: 9);
         _secondPlayer = Crowd(container, SecondPlace, 0f, unitsPerCrowd - 1, blue, layer: 8);
-        _secondEnemy = Crowd(container, SecondPlace + LeaderGap + SecondApart, 180f, unitsPerCrowd - 1, red, layer: 9);
+        _secondEnemy = Crowd(container, SecondPlace + LeaderGap, 180f, unitsPerCrowd - 1, red, layer: 9);
 
         // The leaders touch at once, but nobody strikes before play: the followers walk to their rings.
         for (var t = 0f; t < FormingSeconds; t += FrameSeconds)
         {
             Scene.Step(FrameSeconds);
         }
+        foreach (var figure in SecondPair)
+        {
+            figure.SceneObject.SetActive(false);
+        }
     }
+
+    private IEnumerable<Unit> SecondPair => _secondPlayer.GetUnits.Concat(_secondEnemy.GetUnits);
 
     /// <summary>Time the followers get to reach their places before play begins.</summary>
     public const float FormingSeconds = 2.5f;
 
     private static readonly Vector3 LeaderGap = new(0f, 0f, 1.5f);
     private static readonly Vector3 SecondPlace = new(400f, 0f, 0f);
-    private static readonly Vector3 SecondApart = new(0f, 0f, 200f);
 
     private readonly UnitGroup _secondPlayer;
     private readonly UnitGroup _secondEnemy;
@@ -90,16 +95,17 @@ internal sealed class CrowdBattle
     public UnitGroup Enemy { get; private set; }
 
     /// <summary>
-    /// Destroys every figure of the first fight and moves the second enemy crowd, whole and in
-    /// formation, until its leader faces the second player leader as the first pair did: the
-    /// second fight starts with the next physics step. Play goes on.
+    /// Destroys every figure of the first fight and switches the second pair on, formed and with
+    /// its fight already declared as the first pair's was when play began, then steps one frame:
+    /// the one in which the physics takes the pair back (every contact among its figures entered
+    /// anew) and the first strikes start. Play goes on.
     /// </summary>
     public void StageSecondFight()
     {
         var second = new HashSet<SceneObject>();
-        foreach (var unit in _secondPlayer.GetUnits.Concat(_secondEnemy.GetUnits))
+        foreach (var figure in SecondPair)
         {
-            second.Add(unit.SceneObject);
+            second.Add(figure.SceneObject);
         }
         foreach (var child in _level.Children.ToArray())
         {
@@ -108,10 +114,11 @@ internal sealed class CrowdBattle
                 Scene.Destroy(child);
             }
         }
-        foreach (var unit in _secondEnemy.GetUnits)
+        foreach (var figure in SecondPair)
         {
-            unit.Transform.Position -= SecondApart;
+            figure.SceneObject.SetActive(true);
         }
+        Scene.Step(FrameSeconds);
         Player = _secondPlayer;
         Enemy = _secondEnemy;
     }

@@ -12,7 +12,8 @@ namespace Throng.Bench.Crowd;
 /// swings have landed. The first 1.5 s (the charge, both crowds at full strength, the first hits
 /// and falls) is the heaviest part and gives the headline figure. Each run fights twice in one
 /// scene: the first fight fills the scene's spare routines and tweens, the second is the measured
-/// one; the first fight's allocation is shown too, as the cost of a scene's first big fight.
+/// one (its first frame, which switches its crowds on, is not timed); the first fight's allocation
+/// is shown too, as the cost of a scene's first big fight.
 /// </summary>
 public sealed class CrowdScenario : IBenchScenario
 {
@@ -89,7 +90,6 @@ public sealed class CrowdScenario : IBenchScenario
         double openingTicks = 0, openingBytes = 0, totalTicks = 0, totalBytes = 0;
         var frames = 0;
         var settleFrames = -1;
-        var started = false;
         while (frames < maximumFrames)
         {
             var bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -107,9 +107,7 @@ public sealed class CrowdScenario : IBenchScenario
                 openingBytes += bytes;
             }
             var fighting = battle.Player.IsAttack || battle.Enemy.IsAttack;
-            // A staged fight begins with the first physics step after the crowds are brought together.
-            started |= fighting;
-            if (started && !fighting && settleFrames < 0 && frames > openingFrames)
+            if (!fighting && settleFrames < 0 && frames > openingFrames)
             {
                 // Strikes started in the last half second still swing once more.
                 settleFrames = frames + (int)MathF.Round(1.5f / CrowdBattle.FrameSeconds);
