@@ -53,6 +53,10 @@ public static class Program
         }
 
         var content = HostFolders.ResolveContent(options.ContentDirectory);
+        if (options.Validate)
+        {
+            return LevelValidation.Run(content, Console.Out);
+        }
         if (options.BenchRender)
         {
             return Bench.RenderBench.Run(content, options.ScreenshotPath, Log.Console());

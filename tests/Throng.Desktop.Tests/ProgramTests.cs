@@ -16,6 +16,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--headless --frames 1 --content {dir}", "scenes/main.json: /: the file does not exist")]
     [InlineData("--headless --frames 1 --dump {dir}/no/such/dir/d.json", "cannot write dump")]
     [InlineData("--check-png {dir}/bad.txt", "not a readable image")]
+    [InlineData("--validate --headless", "--validate checks the levels without playing them")]
     [InlineData("--headless --frames 1 --sound-out {dir}/bad.txt/mix.wav", "cannot write the sound")]
     public void Bad_arguments_and_files_print_one_line_and_exit_with_status_2(string line, string message)
     {

@@ -24,6 +24,7 @@ public sealed class HostOptions
           --check-png FILE    check that a PNG has more than one colour, then exit
           --bench-render      measure drawing standing crowds of 500, 1000 and 2000 figures, then exit
           --bench-fight       measure whole frames of fights of 500, 1000 and 2000 figures, then exit
+          --validate          check every level of the configuration without playing it, then exit
           --help              show this text
         """;
 
@@ -63,6 +64,9 @@ public sealed class HostOptions
 
     public bool ShowHelp { get; private init; }
 
+    /// <summary>Check the configuration's levels and exit: 0 when they are all valid, 1 with a line per problem.</summary>
+    public bool Validate { get; private init; }
+
     /// <summary>Run the rendering benchmark instead of the game; --screenshot then captures its 1,000-figure frame.</summary>
     public bool BenchRender { get; private init; }
 
@@ -76,7 +80,7 @@ public sealed class HostOptions
         string? screenshot = null, dataDir = null, content = null, input = null, record = null, dump = null, checkPng = null, soundOut = null;
         int seed = 0, fps = 60;
         (int, int)? window = null;
-        bool headless = false, help = false, benchRender = false, benchFight = false, mute = false;
+        bool headless = false, help = false, benchRender = false, benchFight = false, mute = false, validate = false;
         var seen = new HashSet<string>();
         for (var i = 0; i < args.Count; i++)
         {
@@ -153,6 +157,9 @@ public sealed class HostOptions
                 case "--bench-fight":
                     benchFight = true;
                     break;
+                case "--validate":
+                    validate = true;
+                    break;
                 default:
                     throw new HostException($"unknown option {name} (see --help)");
             }
@@ -169,9 +176,13 @@ public sealed class HostOptions
         {
             throw new HostException("--bench-render runs its own frames in a window; it takes no --headless, --frames, --input, --record, --level or --window");
         }
-        if (benchFight && (benchRender || headless || frames is not null || input is not null || record is not null || level is not null || window is not null))
+        if (benchFight && (benchRender || validate || headless || frames is not null || input is not null || record is not null || level is not null || window is not null))
         {
-            throw new HostException("--bench-fight runs its own frames in a window; it takes no --bench-render, --headless, --frames, --input, --record, --level or --window");
+            throw new HostException("--bench-fight runs its own frames in a window; it takes no --bench-render, --validate, --headless, --frames, --input, --record, --level or --window");
+        }
+        if (validate && (headless || benchRender || frames is not null || input is not null || record is not null || level is not null || screenshot is not null))
+        {
+            throw new HostException("--validate checks the levels without playing them; it takes no --headless, --frames, --input, --record, --level, --screenshot or --bench-render");
         }
         if (input is not null && record is not null)
         {
@@ -197,6 +208,7 @@ public sealed class HostOptions
             BenchFight = benchFight,
             Mute = mute,
             SoundOutPath = soundOut,
+            Validate = validate,
         };
     }
 

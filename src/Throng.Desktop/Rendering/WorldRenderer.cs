@@ -12,19 +12,26 @@ namespace Throng.Desktop.Rendering;
 /// <summary>
 /// Draws the 3D part of a frame over the backdrop: every shown mesh renderer (one instanced call per
 /// shape), figures posed from their animation with their shadows, particle bursts as little shapes,
-/// and trails. Interface canvases are left to the overlay and interface renderers.
+/// trails, and last the see-through meshes (a material colour with alpha below 1), far ones first.
+/// Interface canvases are left to the overlay and interface renderers.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
     private readonly Mesh[] _meshes;
+
+    // The see-through pass draws its own copies of the shapes: the instanced calls leave the instance
+    // attributes switched on in a mesh's vertex array, which the plain shader would read as colour.
+    private readonly Mesh[] _glassMeshes;
     private readonly InstanceBatch[] _batches;
     private readonly List<TrailRenderer> _trails = [];
+    private readonly List<(float Distance, MeshRenderer Mesh)> _translucent = [];
     private readonly FigureRenderer _figures = new();
     private readonly Feedback.FeedbackEffects? _feedback;
     private readonly Mesh _ringMesh;
     private readonly InstanceBatch _rings = new();
     private Camera? _camera;
     private Material _material;
+    private Material _plainMaterial;
     private readonly bool _instanced;
 
     public WorldRenderer(Feedback.FeedbackEffects? feedback = null)
@@ -35,6 +42,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // One mesh and batch per shape; figures are posed part by part and have their own meshes.
         var shapes = Enum.GetValues<MeshShape>();
         _meshes = new Mesh[shapes.Length];
+        _glassMeshes = new Mesh[shapes.Length];
         _batches = new InstanceBatch[shapes.Length];
         foreach (var shape in shapes)
         {
@@ -45,6 +53,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _batches[(int)shape] = new InstanceBatch();
         }
         _material = Raylib.LoadMaterialDefault();
+        _plainMaterial = Raylib.LoadMaterialDefault();
         _instanced = InstancedShader.TryLoad(new Vector3(0.35f, 1f, -0.45f), out var shader);
         if (_instanced)
         {
@@ -72,6 +81,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             batch.Clear();
         }
         _trails.Clear();
+        _translucent.Clear();
         _rings.Clear();
         _feedback?.BeginFrame();
         var roots = scene.Roots;
@@ -100,12 +110,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _figures.DrawShadows();
         LastInstanceCount = total;
         DrawTrails(eye);
+        DrawTranslucent(eye);
         DebugLineRenderer.Draw(scene.DebugDraw);
     }
 
     public void Dispose()
     {
-        foreach (var mesh in _meshes)
+        foreach (var mesh in _meshes.Concat(_glassMeshes))
         {
             if (mesh.VaoId != 0)
             {
@@ -136,6 +147,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     return;
                 case MeshRenderer { Enabled: true, Shape: MeshShape.Figure } figure:
                     _figures.Collector.Add(figure);
+                    break;
+                case MeshRenderer { Enabled: true } glass when glass.DrawColor.A < 1f:
+                    _translucent.Add((0f, glass));
                     break;
                 case MeshRenderer { Enabled: true } mesh:
                     _batches[(int)mesh.Shape].Add(mesh.GetDrawMatrix(), mesh.DrawColor);
@@ -202,6 +216,39 @@ internal sealed unsafe class WorldRenderer : IDisposable
             m.M43 = 0f;
             Raylib.DrawMesh(mesh, _material, m);
         }
+    }
+
+    /// <summary>
+    /// See-through meshes, few in a level (gate panels): one plain call each, blended over what is
+    /// drawn, far ones first, without writing depth so that what lies behind one still shows.
+    /// </summary>
+    private void DrawTranslucent(Vector3 eye)
+    {
+        if (_translucent.Count == 0)
+        {
+            return;
+        }
+        for (var i = 0; i < _translucent.Count; i++)
+        {
+            var mesh = _translucent[i].Mesh;
+            _translucent[i] = (Vector3.DistanceSquared(eye, mesh.Transform.Position), mesh);
+        }
+        _translucent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var (_, mesh) in _translucent)
+        {
+            ref var glass = ref _glassMeshes[(int)mesh.Shape];
+            if (glass.VaoId == 0)
+            {
+                glass = ShapeMeshes.Build(mesh.Shape).Upload();
+            }
+            _plainMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = mesh.DrawColor.ToRaylib();
+            Raylib.DrawMesh(glass, _plainMaterial, Matrix4x4.Transpose(mesh.GetDrawMatrix()));
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     private void DrawTrails(Vector3 eye)

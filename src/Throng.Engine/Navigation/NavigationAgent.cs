@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Engine.Content;
 using Throng.Engine.Mathematics;
 using Throng.Engine.Scenes;
 
@@ -11,6 +12,9 @@ namespace Throng.Engine.Navigation;
 /// <see cref="TurningSpeed"/>. Moving the destination asks for a new path, at most once every
 /// <see cref="RepathInterval"/> seconds. With <see cref="DrivesPosition"/> off the agent still
 /// works out its velocity and next position from where the object stands but moves nothing.
+/// When part of its surface is baked again (a barrier gone) the agent finds a new path at once.
+/// Once it has stopped at its stopping distance it stays put until the end of its path lies
+/// <see cref="RestartSlack"/> farther off, so a target that shuffles about does not make it twitch.
 /// Agents do not avoid each other.
 /// </summary>
 public sealed class NavigationAgent : Component
@@ -23,6 +27,9 @@ public sealed class NavigationAgent : Component
     private bool _pathDirty;
     private double _pathTime = double.NegativeInfinity;
     private int _corner;
+    private NavigationGrid? _pathGrid;
+    private int _pathVersion;
+    private bool _arrived;
 
     /// <summary>Top speed in world units per second.</summary>
     public float Speed { get; set; } = 3.5f;
@@ -36,6 +43,9 @@ public sealed class NavigationAgent : Component
     /// <summary>The agent stops this far short of its destination.</summary>
     public float StoppingDistance { get; set; }
 
+    /// <summary>How much farther than the stopping distance the end must move before a stopped agent walks again.</summary>
+    public float RestartSlack { get; set; } = 0.3f;
+
     /// <summary>Least time in scaled seconds between two paths for a moving destination.</summary>
     public float RepathInterval { get; set; } = 0.25f;
 
@@ -46,6 +56,7 @@ public sealed class NavigationAgent : Component
     public bool IsStopped { get; set; }
 
     /// <summary>Where the agent is going. Setting it asks for a path (throttled; see <see cref="RepathInterval"/>).</summary>
+    [NotSerialized] // a run-time goal, not editor data: a template copy has no path to look for
     public Vector3 Destination
     {
         get => _destination;
@@ -113,6 +124,7 @@ public sealed class NavigationAgent : Component
         _corners.Clear();
         _hasDestination = false;
         _pathDirty = false;
+        _arrived = false;
         PathStatus = PathStatus.Invalid;
         Velocity = Vector3.Zero;
     }
@@ -145,7 +157,7 @@ public sealed class NavigationAgent : Component
 
     private void TryRepath()
     {
-        if (!_pathDirty || !_hasDestination || (Scene.Time.Time - _pathTime < RepathInterval && _corners.Count > 0))
+        if (!_hasDestination)
         {
             return;
         }
@@ -155,8 +167,15 @@ public sealed class NavigationAgent : Component
         {
             return; // nothing baked yet: try again next frame
         }
+        var stale = _corners.Count > 0 && (grid != _pathGrid || grid.Version != _pathVersion);
+        if (!stale && (!_pathDirty || (Scene.Time.Time - _pathTime < RepathInterval && _corners.Count > 0)))
+        {
+            return;
+        }
         _pathDirty = false;
         _pathTime = Scene.Time.Time;
+        _pathGrid = grid;
+        _pathVersion = grid.Version;
         PathStatus = grid.Paths.Find(position, _destination, _corners);
         _corner = _corners.Count > 1 ? 1 : 0;
     }
@@ -173,16 +192,19 @@ public sealed class NavigationAgent : Component
         var toTarget = Flat(target - position);
         var distance = toTarget.Length();
         var remaining = RemainingDistance;
-        Vector3 desired;
-        if (remaining <= StoppingDistance + 1e-4f)
+        if (_arrived && remaining > StoppingDistance + MathF.Max(RestartSlack, 0f))
         {
-            desired = Vector3.Zero;
+            _arrived = false;
         }
-        else
+        if (_arrived || remaining <= StoppingDistance + 1e-4f)
         {
-            var braking = MathF.Sqrt(2f * MathF.Max(Acceleration, 1e-3f) * (remaining - StoppingDistance));
-            desired = distance > 1e-6f ? toTarget / distance * MathF.Min(Speed, braking) : Vector3.Zero;
+            // Standing at the end: no creeping toward an end that shuffles by a little.
+            _arrived = true;
+            Velocity = Vector3.Zero;
+            return position;
         }
+        var braking = MathF.Sqrt(2f * MathF.Max(Acceleration, 1e-3f) * (remaining - StoppingDistance));
+        var desired = distance > 1e-6f ? toTarget / distance * MathF.Min(Speed, braking) : Vector3.Zero;
         Velocity = MoveTowards(Velocity, desired, MathF.Max(Acceleration, 0f) * dt);
         var step = Velocity * dt;
         var isLast = _corner == _corners.Count - 1;
@@ -192,6 +214,7 @@ public sealed class NavigationAgent : Component
             // Never overshoot the end of the path.
             step = distance > 1e-6f ? toTarget / distance * stopAt : Vector3.Zero;
             Velocity = Vector3.Zero;
+            _arrived = true;
         }
         return position + step;
     }

@@ -13,6 +13,7 @@ internal sealed class NavigationGrid
     private readonly float[] _heights;
     private readonly bool[] _walkable;
     private readonly int[] _region;
+    private readonly int[] _queue;
 
     public NavigationGrid(Vector2 origin, float cellSize, int width, int depth, float stepHeight, float[] heights, bool[] walkable)
     {
@@ -24,6 +25,7 @@ internal sealed class NavigationGrid
         _heights = heights;
         _walkable = walkable;
         _region = new int[width * depth];
+        _queue = new int[width * depth];
         LabelRegions();
         Paths = new PathFinder(this);
     }
@@ -42,6 +44,22 @@ internal sealed class NavigationGrid
     public int CellCount => Width * Depth;
 
     public PathFinder Paths { get; }
+
+    /// <summary>Grows each time part of the grid is baked again, so paths found before know they are stale.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The floor heights the baker writes (NaN: no floor).</summary>
+    internal float[] Heights => _heights;
+
+    /// <summary>The walkable flags the baker writes.</summary>
+    internal bool[] WalkableCells => _walkable;
+
+    /// <summary>After the baker has changed cells: joins regions again and marks earlier paths stale.</summary>
+    public void Refresh()
+    {
+        LabelRegions();
+        Version++;
+    }
 
     public bool Covers(Vector3 p) =>
         p.X >= Origin.X && p.Z >= Origin.Y && p.X < Origin.X + Width * CellSize && p.Z < Origin.Y + Depth * CellSize;
@@ -223,7 +241,7 @@ internal sealed class NavigationGrid
     private void LabelRegions()
     {
         Array.Fill(_region, -1);
-        var queue = new int[CellCount];
+        var queue = _queue;
         var next = 0;
         for (var seed = 0; seed < CellCount; seed++)
         {

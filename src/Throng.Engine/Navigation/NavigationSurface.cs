@@ -8,12 +8,17 @@ namespace Throng.Engine.Navigation;
 /// The walkable area for navigation agents, baked on request from the static colliders on this
 /// object and below it (triggers and colliders carried by characters or rigid bodies are left out;
 /// a <see cref="NavigationModifier"/> can mark colliders as obstacles or as passable). Until
-/// <see cref="Bake"/> has run, agents on it find no path.
+/// <see cref="Bake"/> has run, agents on it find no path. A baked collider that goes away later
+/// (destroyed or switched off, like a door's barrier when the door breaks) is noticed at the next
+/// frame: the cells around it are baked again and agents on the surface look for new paths.
 /// </summary>
 public sealed class NavigationSurface : Component
 {
     private readonly List<Collider> _found = [];
     private readonly List<GridBaker.Source> _sources = [];
+
+    // The colliders of the last bake, with the box each covered then, watched for going away.
+    private readonly List<(Collider Collider, Vector3 Min, Vector3 Max)> _baked = [];
 
     /// <summary>Side of a grid cell in world units.</summary>
     public float CellSize { get; set; } = 0.5f;
@@ -43,8 +48,23 @@ public sealed class NavigationSurface : Component
             throw new InvalidOperationException(
                 $"Navigation surface '{SceneObject.Path}' needs a positive cell size and no negative agent size or step height.");
         }
+        GatherSources();
+        Grid = GridBaker.Bake(_sources, Settings);
+        if (Grid is null)
+        {
+            Scene.Log.Warning($"Navigation surface '{SceneObject.Path}' found no static colliders to bake.");
+        }
+        _sources.Clear();
+    }
+
+    private GridBaker.Settings Settings => new(CellSize, AgentRadius, AgentHeight, StepHeight, MaxSlope);
+
+    /// <summary>Collects the colliders to bake into the sources, and remembers them to watch.</summary>
+    private void GatherSources()
+    {
         _found.Clear();
         _sources.Clear();
+        _baked.Clear();
         SceneObject.GetComponentsInChildren(_found);
         foreach (var collider in _found)
         {
@@ -59,14 +79,35 @@ public sealed class NavigationSurface : Component
             }
             collider.SyncShape();
             _sources.Add(new GridBaker.Source(collider, CanBeFloor: mode != NavigationModifierMode.Obstacle));
-        }
-        Grid = GridBaker.Bake(_sources, new GridBaker.Settings(CellSize, AgentRadius, AgentHeight, StepHeight, MaxSlope));
-        if (Grid is null)
-        {
-            Scene.Log.Warning($"Navigation surface '{SceneObject.Path}' found no static colliders to bake.");
+            _baked.Add((collider, collider.Shape.Min, collider.Shape.Max));
         }
         _found.Clear();
-        _sources.Clear();
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (Grid is null)
+        {
+            return;
+        }
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var gone = false;
+        foreach (var (collider, from, to) in _baked)
+        {
+            if (!collider.IsRegistered)
+            {
+                gone = true;
+                min = Vector3.Min(min, from);
+                max = Vector3.Max(max, to);
+            }
+        }
+        if (gone)
+        {
+            GatherSources();
+            GridBaker.Rebake(Grid, _sources, Settings, min, max);
+            _sources.Clear();
+        }
     }
 
     /// <summary>

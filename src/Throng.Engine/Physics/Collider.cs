@@ -26,6 +26,10 @@ public abstract class Collider : Component
     internal byte PendingIn;
     internal long QueryMark;
 
+    // A trigger's pose at the end of the last physics step, from which the next step sweeps it.
+    internal Matrix4x4 SweepFrom;
+    internal bool HasSweepFrom;
+
     /// <summary>Set for a trigger volume.</summary>
     public bool IsTrigger
     {
@@ -129,7 +133,14 @@ public abstract class Collider : Component
 
     internal abstract WorldShape BuildShape(in Matrix4x4 world);
 
-    internal void ResetRuntimeState() => _shapeValid = false;
+    /// <summary>The transform the world shape was last built from.</summary>
+    internal ref readonly Matrix4x4 ShapeMatrix => ref _shapeMatrix;
+
+    internal void ResetRuntimeState()
+    {
+        _shapeValid = false;
+        HasSweepFrom = false;
+    }
 
     /// <summary>Called by shape settings so the next query rebuilds the world shape.</summary>
     protected void InvalidateShape() => _shapeValid = false;

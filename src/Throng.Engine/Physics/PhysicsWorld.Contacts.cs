@@ -110,7 +110,13 @@ public sealed partial class PhysicsWorld
             MarkPreviousPartners(previousTrigger, td.Id);
             _current.BeginTrigger(td.Id);
             var firstPair = _current.PairCount;
-            if (td.Oversize)
+            var trigger = t.ItemOf(ti);
+            var poses = SweepPoseCount(trigger, td.Shape);
+            if (poses > 1)
+            {
+                SweptPairs(ti, trigger, poses);
+            }
+            else if (td.Oversize)
             {
                 OversizeTriggerPairs(ti);
             }
@@ -121,6 +127,8 @@ public sealed partial class PhysicsWorld
             StaticPairs(ti);
             _current.EndTrigger();
             NewPairsToEntries(ti, firstPair);
+            trigger.SweepFrom = trigger.ShapeMatrix;
+            trigger.HasSweepFrom = true;
         }
     }
 

@@ -22,6 +22,10 @@ namespace Throng.Engine.Physics;
 /// Two trigger volumes never notify each other: a figure's trigger child meets the other figures'
 /// own colliders, not their trigger children, and gates and kill volumes meet the figures' own
 /// colliders. Both layers must be allowed to touch (<see cref="SetLayerCollision"/>).</para>
+/// <para>Sweeps. A trigger that code or a spin moved since the last step meets every solid it
+/// passed over on the way, not only those it overlaps where it ends: it is swept from its last
+/// pose to this one in poses no further apart than it is thick (up to 32). A trigger whose centre
+/// jumped further than 4 units in one step was placed, and meets only what it lands on.</para>
 /// <para>Order and safety. Entries found in one step are delivered after all of them are found,
 /// ordered by the trigger's registration and then the other collider's registration (a collider
 /// registers each time it is enabled). Positions are read from the transforms at every step, so

@@ -212,6 +212,7 @@ public sealed class Scene
             Destroy(target);
             return;
         }
+        target.IsDestroyScheduled = true;
         _delayedDestroys.Add((target, Time.Time + delaySeconds));
     }
 

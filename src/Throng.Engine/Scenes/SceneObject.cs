@@ -30,6 +30,9 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>A delayed destroy of this object is on its way (see <see cref="Scene.Destroy(SceneObject, float)"/>).</summary>
+    public bool IsDestroyScheduled { get; internal set; }
+
     public IReadOnlyList<SceneObject> Children => _children;
 
     public IReadOnlyList<Component> Components => _components;

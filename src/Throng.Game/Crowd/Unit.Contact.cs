@@ -17,7 +17,10 @@ public sealed partial class Unit
     {
         var other = collider.SceneObject;
         var otherUnit = other.GetComponent<Unit>();
-        if (_unitType == UnitType.Neutral && otherUnit is { _unitType: UnitType.GroupMember or UnitType.GroupLeader })
+        // A unit already felled and on its way out (by a kill volume) joins nobody: it would be
+        // destroyed while listed in its new crowd.
+        if (_unitType == UnitType.Neutral && !SceneObject.IsDestroyScheduled &&
+            otherUnit is { _unitType: UnitType.GroupMember or UnitType.GroupLeader })
         {
             Recruit(otherUnit);
         }

@@ -197,6 +197,133 @@ public sealed class NavigationTests
         }
     }
 
+    /// <summary>
+    /// A 20 by 20 floor closed across the middle by a wall with a doorway from x = 2 to x = 6, and a
+    /// barrier standing in the doorway that overlaps the wall on both sides.
+    /// </summary>
+    private static (Scene Scene, SceneObject Barrier) Doorway()
+    {
+        var scene = new Scene();
+        var level = scene.CreateObject("level");
+        AddBox(level, "floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        AddBox(level, "wall left", new Vector3(-4f, 1f, 0f), new Vector3(12f, 2f, 1f));
+        AddBox(level, "wall right", new Vector3(8f, 1f, 0f), new Vector3(4f, 2f, 1f));
+        var barrier = AddBox(level, "barrier", new Vector3(4f, 1f, 0f), new Vector3(5f, 2f, 0.6f)).SceneObject;
+        level.AddComponent<NavigationSurface>().Bake();
+        return (scene, barrier);
+    }
+
+    /// <summary>Where a walk along the corners crosses z = 0, or null if it never does.</summary>
+    private static float? CrossingX(IReadOnlyList<Vector3> corners)
+    {
+        for (var i = 1; i < corners.Count; i++)
+        {
+            var (a, b) = (corners[i - 1], corners[i]);
+            if (a.Z < 0f != b.Z < 0f)
+            {
+                return a.X + (b.X - a.X) * (0f - a.Z) / (b.Z - a.Z);
+            }
+        }
+        return null;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_agent_waits_at_a_standing_barrier_and_walks_through_the_doorway_once_it_is_gone(bool destroy)
+    {
+        var (scene, barrier) = Doorway();
+        var agent = Agent(scene, new Vector3(-6f, 0f, -6f));
+        agent.Speed = 5f;
+        agent.Destination = new Vector3(-6f, 0f, 6f);
+        Assert.Equal(PathStatus.Partial, agent.PathStatus);
+
+        for (var i = 0; i < 300; i++)
+        {
+            scene.Step(Frame);
+            Assert.True(agent.Transform.Position.Z < -0.5f, $"frame {i}: {agent.Transform.Position} went through the barrier");
+        }
+        var waiting = agent.Transform.Position;
+        // As near as it gets on its own side: at the wall, under the destination.
+        Assert.InRange(waiting.X, -6.5f, -5.5f);
+        Assert.InRange(waiting.Z, -1.6f, -0.5f);
+        Assert.True(agent.Velocity.Length() < 1e-4f);
+
+        if (destroy)
+        {
+            scene.Destroy(barrier);
+        }
+        else
+        {
+            barrier.SetActive(false);
+        }
+        scene.Step(Frame); // the surface notices and bakes the doorway again
+        scene.Step(Frame); // the agent finds its new path
+        Assert.Equal(PathStatus.Complete, agent.PathStatus);
+        // Through the doorway, an agent's radius off both jambs: the walls beside the barrier still block.
+        Assert.InRange(CrossingX(agent.Corners) ?? float.NaN, 2.4f, 5.6f);
+
+        for (var i = 0; i < 400; i++)
+        {
+            scene.Step(Frame);
+            var p = agent.Transform.Position;
+            Assert.False(MathF.Abs(p.Z) < 0.9f && (p.X < 2.4f || p.X > 5.6f), $"frame {i}: {p} is in a wall");
+        }
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(-6f, 0f, 6f)) < 0.01f);
+    }
+
+    [Fact]
+    public void Baking_again_round_a_gone_collider_keeps_the_barrier_that_still_stands_beside_it()
+    {
+        var (scene, barrier) = Doorway();
+        var surface = scene.FindFirst<NavigationSurface>()!;
+        var far = AddBox(scene.Find("level")!, "crate", new Vector3(4f, 0.5f, -1.2f), new Vector3(1f, 1f, 1f)).SceneObject;
+        surface.Bake();
+        var corners = new List<Vector3>();
+
+        scene.Destroy(far);
+        scene.Step(Frame);
+
+        Assert.Equal(PathStatus.Partial, surface.FindPath(new Vector3(-6f, 0f, -6f), new Vector3(-6f, 0f, 6f), corners));
+        Assert.False(barrier.IsDestroyed);
+    }
+
+    [Fact]
+    public void An_agent_at_its_stopping_distance_stands_still_while_its_target_shuffles_and_follows_when_it_walks_off()
+    {
+        var (scene, _, _) = Level();
+        var agent = Agent(scene, new Vector3(-3f, 0f, -6f));
+        agent.StoppingDistance = 1.5f;
+        agent.RepathInterval = 0f;
+        var target = new Vector3(-3f, 0f, -2f);
+        agent.Destination = target;
+        for (var i = 0; i < 150; i++)
+        {
+            scene.Step(Frame);
+        }
+        var standing = agent.Transform.Position;
+        var facing = agent.Transform.Rotation;
+        Assert.Equal(2.5f, Vector3.Distance(standing, new Vector3(-3f, 0f, -6f)), 2);
+
+        // A neutral figure wandering on the spot: a few tenths of a unit every way, every frame.
+        for (var i = 0; i < 200; i++)
+        {
+            var wobble = new Vector3(MathF.Sin(i * 0.7f), 0f, MathF.Cos(i * 1.3f)) * 0.2f;
+            agent.Destination = target + wobble;
+            scene.Step(Frame);
+            Assert.Equal(standing, agent.Transform.Position);
+            Assert.Equal(facing, agent.Transform.Rotation);
+        }
+
+        agent.Destination = target + new Vector3(4f, 0f, 0f);
+        for (var i = 0; i < 150; i++)
+        {
+            scene.Step(Frame);
+        }
+        Assert.Equal(1.5f, agent.RemainingDistance, 2);
+        Assert.True(agent.Transform.Position.X > standing.X + 2f);
+    }
+
     [Fact]
     public void Nothing_baked_gives_no_path_and_a_warning()
     {

@@ -67,14 +67,16 @@ public sealed class PlayThroughTests : IDisposable
     }
 
     [Fact]
-    public void Level_three_the_fight_with_the_red_crowd_costs_both_crowds_figures_and_the_winner_runs_on_to_the_finish()
+    public void Level_three_the_red_crowd_breaks_its_door_and_the_fight_with_it_costs_both_crowds_figures_and_the_winner_runs_on_to_the_finish()
     {
         var play = Play(levelIndex: 2, "level3-fight.txt");
         play.StepTo(1);
         var red = play.Scene.FindFirst<Enemy>()!.GetUnitGroup;
         var blue = play.Player.GetUnitGroup;
+        var door = play.Level!.GetComponent<LevelPrefab>()!.Doors[0];
 
-        play.StepUntil(() => blue.IsAttack, 500);
+        play.StepUntil(() => blue.IsAttack, 640);
+        Assert.True(door.IsDestroy, "the fight comes after the door");
         Assert.True(red.IsAttack);
         var (blueBefore, redBefore) = (blue.UnitsNum, red.UnitsNum);
         Assert.True(blueBefore > redBefore, $"{blueBefore} against {redBefore}");
@@ -85,6 +87,101 @@ public sealed class PlayThroughTests : IDisposable
         Assert.True(red.IsDestroy);
 
         play.StepUntil(() => play.Storage.CurrentLevelIndex == 3, 400);
+        Assert.Empty(play.Log.Errors);
+    }
+
+    [Fact]
+    public void Level_four_the_crowd_runs_through_the_better_gate_of_each_row_and_triples_each_time()
+    {
+        var play = Play(LevelIndexOf("levels/level4.json"), "level4-gates.txt");
+        play.StepTo(1);
+        var crowd = play.Player.GetUnitGroup;
+        var leader = play.Player.Transform;
+        var gates = play.Scene.FindAll<UnitsMultiplier>().ToDictionary(g => g.SceneObject.Name);
+
+        foreach (var (better, good) in new[] { ("Gate Better 1", "Gate Good 1"), ("Gate Better 2", "Gate Good 2") })
+        {
+            var gate = gates[better];
+            var before = 0;
+            play.StepUntil(() =>
+            {
+                before = crowd.UnitsNum;
+                return gate.isActivate;
+            }, 400);
+            Assert.True(before >= 8, $"only {before} units reached {better}");
+            // The units made on the crowd's spots have all joined a moment later.
+            play.Step(30);
+            Assert.Equal(3 * before, crowd.UnitsNum);
+            Assert.True(gate.SceneObject.IsDestroyed);
+            Assert.Equal("x2 armed", gates[good].Summary);
+        }
+
+        play.StepUntil(() => play.Storage.CurrentLevelIndex == LevelIndexOf("levels/level4.json") + 1, 300);
+        Assert.True(leader.Position.Z > 50f);
+        Assert.Empty(play.Log.Errors);
+    }
+
+    [Fact]
+    public void Level_six_the_pads_feed_the_crowd_the_gate_doubles_it_and_spinners_and_pits_cost_followers_but_not_the_finish()
+    {
+        var play = Play(LevelIndexOf("levels/level6.json"), "level6-spinners.txt");
+        play.StepTo(1);
+        var crowd = play.Player.GetUnitGroup;
+        var zones = play.Scene.FindAll<SpawnerUnits>();
+        Assert.Equal(["zone 0 of 8", "zone 0 of 8"], zones.Select(z => z.Summary));
+
+        var most = 0;
+        var knockedDown = false;
+        play.StepUntil(() =>
+        {
+            most = Math.Max(most, crowd.UnitsNum);
+            knockedDown |= crowd.GetUnits[0].GetUnitType == UnitType.Inactive;
+            return play.Storage.CurrentLevelIndex > LevelIndexOf("levels/level6.json");
+        }, 700);
+
+        Assert.True(most >= 25, $"the crowd grew to {most} only");
+        Assert.InRange(crowd.UnitsNum, 10, most - 1);
+        Assert.False(knockedDown, "the script passes the spinners on their free sides");
+        Assert.Empty(play.Log.Errors);
+    }
+
+    [Fact]
+    public void Level_seven_scenery_shows_as_the_camera_nears_it_palms_drop_coconuts_the_door_falls_the_captive_is_freed_and_the_crowd_beats_the_red_one()
+    {
+        var index = LevelIndexOf("levels/level7.json");
+        var play = Play(index, "level7-grove.txt");
+        play.StepTo(2);
+        var crowd = play.Player.GetUnitGroup;
+        var masks = play.Scene.FindAll<FogMask>();
+        var camera = play.Camera;
+        float Distance(FogMask m) => Vector3.Distance(m.Transform.Position, camera.Position);
+        bool Shown(FogMask m) => m.SceneObject.GetComponentInChildren<MeshRenderer>()!.Enabled;
+        var fog = play.Scene.FindFirst<LevelCreator>()!.CurrentLevel!.GetComponentInChildren<FogMask>()!.gameConfig!.Other.fogMaskDistance;
+        var near = masks.Where(m => Distance(m) < fog - 5f).ToList();
+        var far = masks.Where(m => Distance(m) > fog + 5f).ToList();
+        Assert.NotEmpty(near);
+        Assert.NotEmpty(far);
+        Assert.All(near, m => Assert.True(Shown(m)));
+        Assert.All(far, m => Assert.False(Shown(m)));
+
+        var coconuts = 0;
+        var red = play.Scene.FindFirst<Enemy>()!.GetUnitGroup;
+        var redBeaten = false;
+        play.StepUntil(() =>
+        {
+            coconuts = Math.Max(coconuts, play.Scene.FindAll<Coconut>().Count);
+            redBeaten |= red.IsDestroy;
+            return play.Storage.CurrentLevelIndex > index;
+        }, 1200);
+
+        Assert.True(coconuts >= 3, $"{coconuts} coconuts at most");
+        Assert.All(masks, m => Assert.Equal(Distance(m) <= fog, Shown(m)));
+        Assert.Contains(far, m => Shown(m));
+        // The red crowd races for the finish once its door is down: beaten on the way, it gets up and runs on.
+        Assert.True(crowd.UnitsNum >= 10, $"{crowd.UnitsNum} reached the finish");
+        Assert.True(redBeaten, "the red crowd was never beaten");
+        Assert.True(play.Level!.GetComponent<LevelPrefab>()!.Doors[0].IsBroken);
+        Assert.True(play.Scene.FindFirst<СaptureUnit>()!.IsFreed);
         Assert.Empty(play.Log.Errors);
     }
 

@@ -62,6 +62,19 @@ internal sealed record GameFixture
     public static GameFixture OnTestLevel(Vector3 finish, params string[] children) =>
         new() { Content = ShippedContent.WithTestLevel(finish, children), Seed = 3, WarmUpFrames = 1 };
 
+    /// <summary>
+    /// The test level with its <c>LevelPrefab</c> listing more (doors and pools: JSON members such as
+    /// <c>"Doors": [...]</c>), optionally with a navigation surface baked at the start.
+    /// </summary>
+    public static GameFixture OnRouteLevel(Vector3 finish, string levelFields, bool navigation, params string[] children) =>
+        new()
+        {
+            Content = ShippedContent.WithTestLevel(finish, levelFields,
+                navigation ? """{ "type": "NavigationSurface" }, { "type": "NavMeshGenerator" }""" : "", children),
+            Seed = 3,
+            WarmUpFrames = 1,
+        };
+
     /// <summary>The options the crowd tests build their scenes with.</summary>
     public static GameFixture Crowds { get; } = new() { Seed = 1, Frame = CrowdFrame };
 

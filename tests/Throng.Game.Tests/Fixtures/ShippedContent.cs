@@ -33,10 +33,16 @@ internal sealed class ShippedContent : Dictionary<string, string>, IContentSourc
     /// </summary>
     public static readonly Vector3 TestLevelFinish = new(0f, 0f, 45f);
 
-    public static ShippedContent WithTestLevel(Vector3 finish, params string[] children) => new()
+    public static ShippedContent WithTestLevel(Vector3 finish, params string[] children) => WithTestLevel(finish, "", "", children);
+
+    /// <summary>
+    /// The test level with more fields of its <c>LevelPrefab</c> (<paramref name="levelFields"/>, JSON
+    /// members after the finish's, such as the doors and pools) and more components on its root.
+    /// </summary>
+    public static ShippedContent WithTestLevel(Vector3 finish, string levelFields, string rootComponents, string[] children) => new()
     {
         ["levels/test.json"] = $$"""
-            { "name": "Test Level", "components": [ { "type": "LevelPrefab", "fields": { "Finish": { "path": "Finish" } } } ],
+            { "name": "Test Level", "components": [ { "type": "LevelPrefab", "fields": { "Finish": { "path": "Finish" }{{Prefixed(levelFields)}} } }{{Prefixed(rootComponents)}} ],
               "children": [
                 { "template": "templates/ground.json", "position": [0, 0, 20], "scale": [40, 1, 60] },
                 { "template": "templates/finish.json", "name": "Finish", "position": [{{Json(finish.X)}}, {{Json(finish.Y)}}, {{Json(finish.Z)}}] }
@@ -45,6 +51,8 @@ internal sealed class ShippedContent : Dictionary<string, string>, IContentSourc
             """,
         ["GameConfig.json"] = TestLevelConfig,
     };
+
+    private static string Prefixed(string members) => members.Length == 0 ? "" : ", " + members;
 
     private static string Json(float v) => v.ToString(CultureInfo.InvariantCulture);
 

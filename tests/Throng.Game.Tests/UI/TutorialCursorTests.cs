@@ -238,6 +238,22 @@ public sealed class TutorialCursorTests
         Assert.False(HandShown(t));
     }
 
+    [Theory]
+    [InlineData(State.Complete)]
+    [InlineData(State.Failed)]
+    public void A_hand_brought_back_by_idling_goes_when_the_level_ends(State end)
+    {
+        var (game, t) = Start();
+        game.Tap();
+        game.Run(4.1f);
+        Assert.True(HandShown(t));
+
+        game.Game.Enter(end);
+        game.Run(0.1f);
+
+        Assert.False(HandShown(t));
+    }
+
     [Fact]
     public void DeactivateTutorial_removes_the_hand_and_ends_the_repeats()
     {
