@@ -21,6 +21,9 @@ internal sealed class InterfaceRenderer(UiPainter painter)
     private MeshRenderer? _crowdFigure;
     private float _lift;
 
+    /// <summary>An object left out of the drawing with everything below it, or none.</summary>
+    public SceneObject? Hidden { get; set; }
+
     public void DrawWorldCanvases(Scene scene, Camera? camera, Vector2 screen)
     {
         if (camera is null)
@@ -83,7 +86,7 @@ internal sealed class InterfaceRenderer(UiPainter painter)
 
     private void Visit(SceneObject obj)
     {
-        if (!obj.ActiveInHierarchy)
+        if (!obj.ActiveInHierarchy || ReferenceEquals(obj, Hidden))
         {
             return;
         }
