@@ -75,6 +75,8 @@ internal sealed class CrowdBattle
         }
     }
 
+    private double PhysicsStepsSoFar() => Math.Floor((Scene.Time.Time + 1e-6) / Scene.Time.FixedDeltaTime);
+
     private IEnumerable<Unit> SecondPair => _secondPlayer.GetUnits.Concat(_secondEnemy.GetUnits);
 
     /// <summary>Time the followers get to reach their places before play begins.</summary>
@@ -96,9 +98,9 @@ internal sealed class CrowdBattle
 
     /// <summary>
     /// Destroys every figure of the first fight and switches the second pair on, formed and with
-    /// its fight already declared as the first pair's was when play began, then steps one frame:
-    /// the one in which the physics takes the pair back (every contact among its figures entered
-    /// anew) and the first strikes start. Play goes on.
+    /// its fight already declared as the first pair's was when play began, then steps the frames
+    /// (one or two) up to the one in which the physics takes the pair back; the first strikes start
+    /// in the first of them. Play goes on.
     /// </summary>
     public void StageSecondFight()
     {
@@ -118,7 +120,14 @@ internal sealed class CrowdBattle
         {
             figure.SceneObject.SetActive(true);
         }
-        Scene.Step(FrameSeconds);
+        // Until the physics has stepped once (it steps at its own fixed rate), which enters every
+        // contact among the pair anew: a cost of switching the pair on, not of the fight.
+        var steps = PhysicsStepsSoFar();
+        do
+        {
+            Scene.Step(FrameSeconds);
+        }
+        while (PhysicsStepsSoFar() == steps);
         Player = _secondPlayer;
         Enemy = _secondEnemy;
     }

@@ -12,8 +12,8 @@ namespace Throng.Bench.Crowd;
 /// swings have landed. The first 1.5 s (the charge, both crowds at full strength, the first hits
 /// and falls) is the heaviest part and gives the headline figure. Each run fights twice in one
 /// scene: the first fight fills the scene's spare routines and tweens, the second is the measured
-/// one (its first frame, which switches its crowds on, is not timed); the first fight's allocation
-/// is shown too, as the cost of a scene's first big fight.
+/// one (its first frame or two, which switch its crowds on, are not timed); the first fight's
+/// allocation is shown too, as the cost of a scene's first big fight.
 /// </summary>
 public sealed class CrowdScenario : IBenchScenario
 {
