@@ -97,14 +97,21 @@ internal static class FightBench
     /// <summary>
     /// Stages one fight, plays it to its end and clears it away. With lists given, the fight's frames
     /// are timed in blocks, each followed by a block of the bare baseline drawing the figures of the
-    /// block's last frame; the frame that stages the crowds is not timed.
+    /// block's last frame; the frames up to the physics' first step with the staged crowds are not timed.
     /// </summary>
     private static void Fight(
         GameSession session, Vector3 centre, int units, FrameRenderer renderer, BareFigureDrawer bare, Camera camera, Vector2 screen,
         (List<double> Game, List<double> Step, List<double> Bare)? timings, string? screenshotPath)
     {
         var stage = session.StageFight(centre, units / 2);
-        GameFrame(session, renderer, screen);
+        // Untimed up to the physics' first step with the new crowds, which enters all their contacts.
+        var time = session.Scene.Time;
+        var steps = Math.Floor((time.Time + 1e-6) / time.FixedDeltaTime);
+        do
+        {
+            GameFrame(session, renderer, screen);
+        }
+        while (Math.Floor((time.Time + 1e-6) / time.FixedDeltaTime) == steps);
         while (stage.IsOn)
         {
             for (var i = 0; i < FramesPerBlock; i++)
