@@ -61,6 +61,10 @@ public static class Program
         {
             return Bench.RenderBench.Run(content, options.ScreenshotPath, Log.Console());
         }
+        if (options.BenchFight)
+        {
+            return Bench.FightBench.Run(content, options.ScreenshotPath, Log.Console());
+        }
         var data = HostFolders.ResolveData(options.DataDirectory);
         var script = options.InputPath is { } inputPath ? ScriptLoader.Load(inputPath) : null;
         var font = Path.Combine(content, HostFolders.FontFile);

@@ -25,6 +25,8 @@ public sealed class HostOptionsTests
         ]);
         Assert.False(options.BenchRender);
         Assert.True(HostOptions.Parse(["--bench-render", "--screenshot", "crowd.png"]).BenchRender);
+        Assert.False(options.BenchFight);
+        Assert.True(HostOptions.Parse(["--bench-fight", "--screenshot", "fight.png"]).BenchFight);
         Assert.Equal((960, 540), HostOptions.Parse(["--window", "960x540"]).WindowSize);
         Assert.Equal(120, options.Frames);
         Assert.Equal(-7, options.Seed);
@@ -67,6 +69,9 @@ public sealed class HostOptionsTests
     [InlineData("--input a --record b", "cannot be used with --input")]
     [InlineData("--bench-render --headless", "runs its own frames")]
     [InlineData("--bench-render --frames 10", "runs its own frames")]
+    [InlineData("--bench-fight --headless", "--bench-fight runs its own frames")]
+    [InlineData("--bench-fight --bench-render", "--bench-fight runs its own frames")]
+    [InlineData("--bench-fight --window 960x540", "--bench-fight runs its own frames")]
     public void Bad_arguments_are_refused_with_a_message(string line, string message)
     {
         var ex = Assert.Throws<HostException>(() => HostOptions.Parse(line.Split(' ')));

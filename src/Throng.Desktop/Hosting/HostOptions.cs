@@ -23,6 +23,7 @@ public sealed class HostOptions
           --window WxH        size of the window in pixels (default 540x960)
           --check-png FILE    check that a PNG has more than one colour, then exit
           --bench-render      measure drawing standing crowds of 500, 1000 and 2000 figures, then exit
+          --bench-fight       measure whole frames of fights of 500, 1000 and 2000 figures, then exit
           --validate          check every level of the configuration without playing it, then exit
           --help              show this text
         """;
@@ -69,6 +70,9 @@ public sealed class HostOptions
     /// <summary>Run the rendering benchmark instead of the game; --screenshot then captures its 1,000-figure frame.</summary>
     public bool BenchRender { get; private init; }
 
+    /// <summary>Run the fight benchmark in a window instead of the game.</summary>
+    public bool BenchFight { get; private init; }
+
     /// <summary>Reads the arguments; anything wrong throws a <see cref="HostException"/> with a one-line message.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -76,7 +80,7 @@ public sealed class HostOptions
         string? screenshot = null, dataDir = null, content = null, input = null, record = null, dump = null, checkPng = null, soundOut = null;
         int seed = 0, fps = 60;
         (int, int)? window = null;
-        bool headless = false, help = false, benchRender = false, mute = false, validate = false;
+        bool headless = false, help = false, benchRender = false, benchFight = false, mute = false, validate = false;
         var seen = new HashSet<string>();
         for (var i = 0; i < args.Count; i++)
         {
@@ -150,6 +154,9 @@ public sealed class HostOptions
                 case "--bench-render":
                     benchRender = true;
                     break;
+                case "--bench-fight":
+                    benchFight = true;
+                    break;
                 case "--validate":
                     validate = true;
                     break;
@@ -168,6 +175,10 @@ public sealed class HostOptions
         if (benchRender && (headless || frames is not null || input is not null || record is not null || level is not null || window is not null))
         {
             throw new HostException("--bench-render runs its own frames in a window; it takes no --headless, --frames, --input, --record, --level or --window");
+        }
+        if (benchFight && (benchRender || validate || headless || frames is not null || input is not null || record is not null || level is not null || window is not null))
+        {
+            throw new HostException("--bench-fight runs its own frames in a window; it takes no --bench-render, --validate, --headless, --frames, --input, --record, --level or --window");
         }
         if (validate && (headless || benchRender || frames is not null || input is not null || record is not null || level is not null || screenshot is not null))
         {
@@ -194,6 +205,7 @@ public sealed class HostOptions
             CheckPngPath = checkPng,
             ShowHelp = help,
             BenchRender = benchRender,
+            BenchFight = benchFight,
             Mute = mute,
             SoundOutPath = soundOut,
             Validate = validate,
