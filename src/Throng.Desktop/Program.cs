@@ -62,13 +62,17 @@ public static class Program
         {
             return Bench.RenderBench.Run(content, options.ScreenshotPath, Log.Console());
         }
+        if (options.BenchFight)
+        {
+            return Bench.FightBench.Run(content, options.ScreenshotPath, Log.Console());
+        }
         var data = HostFolders.ResolveData(options.DataDirectory);
         var script = options.InputPath is { } inputPath ? ScriptLoader.Load(inputPath) : null;
         var font = Path.Combine(content, HostFolders.FontFile);
         var log = Log.Console();
         using var recorder = options.RecordPath is { } recordPath ? InputRecorder.Create(recordPath) : null;
 
-        var session = GameSession.Start(new HostSettings(options.Seed, data, content, log, options.Level));
+        using var session = GameSession.Start(new HostSettings(options.Seed, data, content, log, options.Level));
         DebugViewToggle.Attach(session.Scene);
         using var audio = HostAudio.Open(windowed: !options.Headless, options.SoundOutPath, log);
         var presentation = HostPresentation.Attach(session, audio.Mixer, options.Mute, windowed: !options.Headless);

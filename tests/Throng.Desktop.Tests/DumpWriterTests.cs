@@ -48,4 +48,20 @@ public sealed class DumpWriterTests
         Assert.False(objects[2].GetProperty("activeInHierarchy").GetBoolean());
         Assert.True(objects[1].GetProperty("activeInHierarchy").GetBoolean());
     }
+
+    [Fact]
+    public void A_world_gone_non_finite_still_dumps_and_names_the_broken_coordinates()
+    {
+        var scene = new Scene();
+        var lost = scene.CreateObject("Lost");
+        lost.Transform.Position = new Vector3(float.PositiveInfinity, float.NaN, 1f);
+
+        var stream = new MemoryStream();
+        DumpWriter.Write(scene, stream);
+        using var doc = JsonDocument.Parse(stream.ToArray());
+
+        var position = doc.RootElement.GetProperty("objects")[0].GetProperty("position");
+        Assert.Equal(["Infinity", "NaN"], position.EnumerateArray().Take(2).Select(v => v.GetString()));
+        Assert.Equal(1f, position[2].GetSingle());
+    }
 }

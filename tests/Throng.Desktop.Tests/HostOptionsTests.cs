@@ -26,6 +26,8 @@ public sealed class HostOptionsTests
         ]);
         Assert.False(options.BenchRender);
         Assert.True(HostOptions.Parse(["--bench-render", "--screenshot", "crowd.png"]).BenchRender);
+        Assert.False(options.BenchFight);
+        Assert.True(HostOptions.Parse(["--bench-fight", "--screenshot", "fight.png"]).BenchFight);
         Assert.Equal((960, 540), HostOptions.Parse(["--window", "960x540"]).WindowSize);
         Assert.Equal(120, options.Frames);
         Assert.Equal(-7, options.Seed);
@@ -90,6 +92,9 @@ public sealed class HostOptionsTests
     [InlineData("--soak 10 --frames 5", "--soak plays headless")]
     [InlineData("--soak 10 --record r.txt", "--soak plays headless")]
     [InlineData("--validate --autoplay", "--validate checks the levels without playing them")]
+    [InlineData("--bench-fight --headless", "--bench-fight runs its own frames")]
+    [InlineData("--bench-fight --bench-render", "--bench-fight runs its own frames")]
+    [InlineData("--bench-fight --window 960x540", "--bench-fight runs its own frames")]
     public void Bad_arguments_are_refused_with_a_message(string line, string message)
     {
         var ex = Assert.Throws<HostException>(() => HostOptions.Parse(line.Split(' ')));

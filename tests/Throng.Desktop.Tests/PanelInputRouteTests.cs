@@ -49,9 +49,15 @@ public sealed class PanelInputRouteTests
         // y is upward in events: 100 is near the bottom, 900 over the panel.
         Assert.Single(Frame(route, game, InputEvent.Down(200, 100)));
         Assert.Single(Frame(route, game, InputEvent.Move(200, 900)));
+        // While the game holds the pointer the panel sees it nowhere, so nothing there lights up.
+        Assert.Equal([(PanelInputRoute.Away, false)], route.PanelPointer);
         Assert.Single(Frame(route, game, InputEvent.Up(200, 900)));
         Assert.Empty(panel.Releases);
-        Assert.All(route.PanelPointer, p => Assert.False(p.Held));
+        Assert.Equal([(new Vector2(200, 60), false)], route.PanelPointer);
+
+        // A move with no press held is the pointer passing over the panel.
+        Frame(route, game, InputEvent.Move(210, 900));
+        Assert.Equal([(new Vector2(210, 60), false)], route.PanelPointer);
     }
 
     [Fact]

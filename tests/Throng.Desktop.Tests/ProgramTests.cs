@@ -16,11 +16,16 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--headless --frames 1 --content {dir}", "scenes/main.json: /: the file does not exist")]
     [InlineData("--headless --frames 1 --dump {dir}/no/such/dir/d.json", "cannot write dump")]
     [InlineData("--check-png {dir}/bad.txt", "not a readable image")]
+    [InlineData("--headless --frames 1 --input /dev/zero", "input script \"/dev/zero\" is larger than 64 MB")]
+    [InlineData("--headless --frames 1 --input {dir}/keys.txt", "keys.txt:1: unknown key \"W,LeftControl\"")]
+    [InlineData("--headless --frames 1 --input {dir}/far.txt", "far.txt:1: coordinate \"2e19\" is beyond")]
     [InlineData("--validate --headless", "--validate checks the levels without playing them")]
     [InlineData("--headless --frames 1 --sound-out {dir}/bad.txt/mix.wav", "cannot write the sound")]
     public void Bad_arguments_and_files_print_one_line_and_exit_with_status_2(string line, string message)
     {
         File.WriteAllText(Path.Combine(_dir, "bad.txt"), "1 down 10 10\n2 jump 3 4\n");
+        File.WriteAllText(Path.Combine(_dir, "keys.txt"), "1 key W,LeftControl down\n");
+        File.WriteAllText(Path.Combine(_dir, "far.txt"), "1 down 2e19 5\n");
         var args = line.Replace("{dir}", _dir, StringComparison.Ordinal).Split(' ').Append("--data-dir").Append(_dir).ToArray();
         var (code, error) = ConsoleCollection.Run(args);
         Assert.Equal(2, code);
@@ -80,6 +85,19 @@ public sealed class ProgramTests : IDisposable
             Assert.True(rms > 0.01, $"rms {rms}");
         }
         Assert.DoesNotContain("SoundMuted", File.ReadAllText(Path.Combine(_dir, "settings.json")));
+    }
+
+    [Fact]
+    public void A_dump_that_cannot_be_put_in_place_leaves_no_temporary_file()
+    {
+        // A folder stands where the dump should go: the snapshot is written, but cannot replace it.
+        var dump = Directory.CreateDirectory(Path.Combine(_dir, "dump.json")).FullName;
+
+        var (code, error) = ConsoleCollection.Run(["--headless", "--frames", "2", "--dump", dump, "--data-dir", _dir]);
+
+        Assert.Equal(2, code);
+        Assert.Contains("cannot write dump", error);
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
     }
 
     [Fact]

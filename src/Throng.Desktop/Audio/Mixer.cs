@@ -36,9 +36,6 @@ internal sealed class Mixer
         }
     }
 
-    /// <summary>Samples rendered so far.</summary>
-    public long SamplesRendered => _now;
-
     /// <summary>Muted, the mixer renders silence; muting stops what plays and sounds asked for are dropped.</summary>
     public bool Muted
     {
@@ -56,9 +53,6 @@ internal sealed class Mixer
             }
         }
     }
-
-    /// <summary>The length of a sound's clip in samples.</summary>
-    public int ClipLength(SoundId sound) => _clips[(int)sound].Length;
 
     /// <summary>Voices of a sound that play or wait to start.</summary>
     public int BusyVoices(SoundId sound)

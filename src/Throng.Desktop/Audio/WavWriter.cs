@@ -36,8 +36,6 @@ internal sealed class WavWriter : IDisposable
         return new WavWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read), sampleRate);
     }
 
-    public long SamplesWritten => _samples;
-
     public void Write(ReadOnlySpan<short> samples)
     {
         if (BitConverter.IsLittleEndian)

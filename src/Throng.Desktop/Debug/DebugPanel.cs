@@ -19,6 +19,11 @@ internal sealed class DebugPanel(GameSession session, OptionsRegistry registry) 
     private const float ButtonSize = 44f;
     private const float ButtonMargin = 8f;
 
+    // The open panel's column: below the level badge, as wide as its longest line up to a limit.
+    private const float DefaultTop = 64f;
+    private const float MaxWidth = 320f;
+    private const float ItemWidth = 90f;
+
     private static readonly string[] SchemeNames = Enum.GetNames<MotionScheme>();
     private static readonly string[] ForceNames = Enum.GetNames<PlayerControlTypes.ForceApplyType>();
     private static readonly string[] MotionNames = Enum.GetNames<PlayerControlTypes.MotionType>();
@@ -120,15 +125,20 @@ internal sealed class DebugPanel(GameSession session, OptionsRegistry registry) 
 
     private void DrawWindow()
     {
-        ImGui.SetNextWindowPos(new Vector2(60, 8), ImGuiCond.FirstUseEver);
-        ImGui.SetNextWindowSize(new Vector2(420, 660), ImGuiCond.FirstUseEver);
-        ImGui.SetNextWindowBgAlpha(0.92f);
+        // A narrow column under the level badge that fits what is unfolded, so the track stays in
+        // sight; a tall unfolding scrolls rather than covering the screen.
+        var screenHeight = Raylib.GetScreenHeight();
+        ImGui.SetNextWindowPos(new Vector2(ButtonMargin, DefaultTop), ImGuiCond.FirstUseEver);
+        var maxHeight = MathF.Max(screenHeight * 0.6f, 120f);
+        ImGui.SetNextWindowSizeConstraints(Vector2.Zero, new Vector2(MaxWidth, maxHeight));
+        ImGui.SetNextWindowBgAlpha(0.85f);
+        // Fitting its content, the window would still show a scroll bar for a rounding pixel.
+        var flags = ImGuiWindowFlags.AlwaysAutoResize | (_windowMax.Y - _windowMin.Y < maxHeight - 1f ? ImGuiWindowFlags.NoScrollbar : 0);
         var open = true;
-        if (ImGui.Begin("Debug options", ref open))
+        if (ImGui.Begin("Debug options", ref open, flags))
         {
-            ImGui.PushItemWidth(200f);
+            ImGui.PushItemWidth(ItemWidth);
             ImGui.TextUnformatted(_stats.Text(session.ReadStatus()));
-            ImGui.Spacing();
             for (var c = 0; c < registry.Containers.Count; c++)
             {
                 ImGui.PushID(c);
@@ -150,7 +160,7 @@ internal sealed class DebugPanel(GameSession session, OptionsRegistry registry) 
 
     private static void DrawContainer(OptionContainer container)
     {
-        if (!ImGui.CollapsingHeader(container.DisplayName, ImGuiTreeNodeFlags.DefaultOpen))
+        if (!ImGui.CollapsingHeader(container.DisplayName))
         {
             return;
         }
@@ -210,7 +220,7 @@ internal sealed class DebugPanel(GameSession session, OptionsRegistry registry) 
 
     private void DrawStand()
     {
-        if (!ImGui.CollapsingHeader("Motion stand", ImGuiTreeNodeFlags.DefaultOpen))
+        if (!ImGui.CollapsingHeader("Motion stand"))
         {
             return;
         }

@@ -43,6 +43,9 @@ internal sealed unsafe class ImGuiBridge : IDisposable
         style.WindowRounding = 6f;
         style.FrameRounding = 4f;
         style.ScaleAllSizes(1.1f);
+        // Without the soft edges every shape takes about half the vertices, which rlgl is fed one by one.
+        style.AntiAliasedFill = false;
+        style.AntiAliasedLines = false;
         io.FontGlobalScale = 1.1f;
     }
 

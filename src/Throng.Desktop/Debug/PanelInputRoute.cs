@@ -8,12 +8,16 @@ namespace Throng.Desktop.Debug;
 /// Splits the frame's input between the game and the debug panel. The panel sees every pointer
 /// event; the game sees them too unless a press lands on the panel (or its corner button), in which
 /// case the game sees nothing of that press until it ends. A press that began in the game stays the
-/// game's while it crosses the panel. F1 opens and closes the panel; while a panel field has the
-/// keyboard, keys stay with the panel.
+/// game's while it crosses the panel, and the panel sees the pointer away meanwhile, so none of
+/// its widgets lights up under a steering finger. F1 opens and closes the panel; while a panel
+/// field has the keyboard, keys stay with the panel.
 /// </summary>
 internal sealed class PanelInputRoute(IPanelTarget panel) : IInputRoute
 {
     public const Key ToggleKey = Key.F1;
+
+    /// <summary>Where the panel is told the pointer is while the game holds it: nowhere on screen.</summary>
+    public static readonly Vector2 Away = new(-float.MaxValue, -float.MaxValue);
 
     private readonly List<InputEvent> _keys = [];
     private readonly List<(Vector2 Position, bool Held)> _pointer = [];
@@ -46,14 +50,13 @@ internal sealed class PanelInputRoute(IPanelTarget panel) : IInputRoute
                     }
                     else
                     {
-                        // The panel sees a game's press only as the pointer passing by.
-                        _pointer.Add((down, false));
+                        _pointer.Add((Away, false));
                         _gamePress = true;
                         game.Queue(e);
                     }
                     break;
                 case InputEventKind.PointerMove:
-                    _pointer.Add((new Vector2(e.Position.X, height - e.Position.Y), _panelPress));
+                    _pointer.Add((_gamePress ? Away : new Vector2(e.Position.X, height - e.Position.Y), _panelPress));
                     if (!_panelPress)
                     {
                         game.Queue(e);

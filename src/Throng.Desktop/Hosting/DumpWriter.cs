@@ -39,7 +39,38 @@ public static class DumpWriter
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            RemoveTemporary(temporary);
             throw new HostException($"cannot write dump \"{path}\": {ex.Message}");
+        }
+        catch
+        {
+            RemoveTemporary(temporary);
+            throw;
+        }
+    }
+
+    private static void RemoveTemporary(string temporary)
+    {
+        try
+        {
+            File.Delete(temporary);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Nothing more to do: the error that stopped the dump is the one to report.
+        }
+    }
+
+    /// <summary>A coordinate to four places; one that is not finite is written as its name, so that a broken world still dumps.</summary>
+    private static void WriteCoordinate(Utf8JsonWriter json, float value)
+    {
+        if (float.IsFinite(value))
+        {
+            json.WriteNumberValue(Math.Round(value, 4));
+        }
+        else
+        {
+            json.WriteStringValue(value.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 
@@ -51,9 +82,9 @@ public static class DumpWriter
         json.WriteBoolean("activeInHierarchy", obj.ActiveInHierarchy);
         var p = obj.Transform.Position;
         json.WriteStartArray("position");
-        json.WriteNumberValue(Math.Round(p.X, 4));
-        json.WriteNumberValue(Math.Round(p.Y, 4));
-        json.WriteNumberValue(Math.Round(p.Z, 4));
+        WriteCoordinate(json, p.X);
+        WriteCoordinate(json, p.Y);
+        WriteCoordinate(json, p.Z);
         json.WriteEndArray();
         json.WriteStartArray("components");
         foreach (var component in obj.Components)

@@ -26,6 +26,7 @@ public sealed class HostOptions
           --autoplay [careless]  let the automatic player play (careless: straight for the finish)
           --soak N            headless: the automatic player plays N levels, then one summary line
           --bench-render      measure drawing standing crowds of 500, 1000 and 2000 figures, then exit
+          --bench-fight       measure whole frames of fights of 500, 1000 and 2000 figures, then exit
           --validate          check every level of the configuration without playing it, then exit
           --help              show this text
         """;
@@ -77,6 +78,9 @@ public sealed class HostOptions
     /// <summary>Run the rendering benchmark instead of the game; --screenshot then captures its 1,000-figure frame.</summary>
     public bool BenchRender { get; private init; }
 
+    /// <summary>Run the fight benchmark in a window instead of the game.</summary>
+    public bool BenchFight { get; private init; }
+
     /// <summary>Reads the arguments; anything wrong throws a <see cref="HostException"/> with a one-line message.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -85,7 +89,7 @@ public sealed class HostOptions
         string? screenshot = null, dataDir = null, content = null, input = null, record = null, dump = null, checkPng = null, soundOut = null;
         int seed = 0, fps = 60;
         (int, int)? window = null;
-        bool headless = false, help = false, benchRender = false, mute = false, validate = false;
+        bool headless = false, help = false, benchRender = false, benchFight = false, mute = false, validate = false;
         var seen = new HashSet<string>();
         for (var i = 0; i < args.Count; i++)
         {
@@ -170,6 +174,9 @@ public sealed class HostOptions
                 case "--soak":
                     soak = ParseInt(name, Value(), min: 1);
                     break;
+                case "--bench-fight":
+                    benchFight = true;
+                    break;
                 case "--validate":
                     validate = true;
                     break;
@@ -189,11 +196,15 @@ public sealed class HostOptions
         {
             throw new HostException("--bench-render runs its own frames in a window; it takes no --headless, --frames, --input, --record, --level or --window");
         }
+        if (benchFight && (benchRender || validate || headless || frames is not null || input is not null || record is not null || level is not null || window is not null))
+        {
+            throw new HostException("--bench-fight runs its own frames in a window; it takes no --bench-render, --validate, --headless, --frames, --input, --record, --level or --window");
+        }
         if (soak is not null)
         {
-            if (frames is not null || screenshot is not null || window is not null || record is not null || input is not null || benchRender)
+            if (frames is not null || screenshot is not null || window is not null || record is not null || input is not null || benchRender || benchFight)
             {
-                throw new HostException("--soak plays headless until its levels are done; it takes no --frames, --screenshot, --window, --record, --input or --bench-render");
+                throw new HostException("--soak plays headless until its levels are done; it takes no --frames, --screenshot, --window, --record, --input, --bench-render or --bench-fight");
             }
             headless = true;
             autoplay ??= AutoplayStyle.Decent;
@@ -227,6 +238,7 @@ public sealed class HostOptions
             CheckPngPath = checkPng,
             ShowHelp = help,
             BenchRender = benchRender,
+            BenchFight = benchFight,
             Mute = mute,
             SoundOutPath = soundOut,
             Autoplay = autoplay,

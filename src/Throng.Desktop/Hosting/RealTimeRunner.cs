@@ -91,6 +91,7 @@ public static class RealTimeRunner
             var t0 = Stopwatch.GetTimestamp();
             driver.Advance(seconds, live, stand);
             pointer.Update(scene, panel?.IsOpen ?? false);
+            renderer.HideFingerCursor = panel?.IsOpen ?? false;
             var t1 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();

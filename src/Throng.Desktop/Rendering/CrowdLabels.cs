@@ -95,6 +95,22 @@ internal sealed class CrowdLabels
     /// <summary>The crowd figure and lift of the canvas at <paramref name="index"/> of the last layout.</summary>
     public (MeshRenderer? Figure, float Lift) Of(int index) => (_figures[index], _lifts[index]);
 
+    /// <summary>The backing of numbers that belong to no crowd.</summary>
+    public static readonly Engine.Mathematics.Color NumberBacking = new(0.34f, 0.37f, 0.44f);
+
+    /// <summary>Whether a label shows a plain number ("12", "7.5").</summary>
+    public static bool IsNumber(string text)
+    {
+        foreach (var c in text)
+        {
+            if (!char.IsAsciiDigit(c) && c != '.')
+            {
+                return false;
+            }
+        }
+        return text.Length > 0;
+    }
+
     /// <summary>Draws a label's bubble: the crowd's colour, a shade darker so white text stands out, and a light rim.</summary>
     public static void DrawBubble(Rectangle box, Engine.Mathematics.Color crowd)
     {

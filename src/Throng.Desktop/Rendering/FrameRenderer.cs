@@ -19,6 +19,15 @@ internal sealed class FrameRenderer : IDisposable
 
     private readonly Presentation.HostPresentation? _presentation;
 
+    private Scene? _cursorScene;
+    private SceneObject? _fingerCursor;
+
+    /// <summary>
+    /// Leaves the game's finger cursor undrawn, while the system's pointer stands in for it (over the
+    /// debug panel a hand drawn under the panel would only peek out beside the real pointer).
+    /// </summary>
+    public bool HideFingerCursor { get; set; }
+
     public FrameRenderer(string fontPath, Presentation.HostPresentation? presentation = null)
     {
         _presentation = presentation;
@@ -67,11 +76,22 @@ internal sealed class FrameRenderer : IDisposable
         {
             Feedback.FeedbackOverlay.DrawNumbers(effects, _text, camera, screen);
         }
+        _interface.Hidden = HideFingerCursor ? FingerCursor(scene) : null;
         _interface.DrawScreenCanvases(scene, screen);
         if (_presentation is { } host)
         {
             SpeakerIcon.Draw(screen, host.Sound.Muted);
         }
+    }
+
+    private SceneObject? FingerCursor(Scene scene)
+    {
+        if (!ReferenceEquals(scene, _cursorScene))
+        {
+            _cursorScene = scene;
+            _fingerCursor = scene.FindFirst<Game.UI.Cursor>(includeInactive: true)?.SceneObject;
+        }
+        return _fingerCursor;
     }
 
     public void Dispose()

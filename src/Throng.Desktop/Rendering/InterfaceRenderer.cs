@@ -21,6 +21,9 @@ internal sealed class InterfaceRenderer(UiPainter painter)
     private MeshRenderer? _crowdFigure;
     private float _lift;
 
+    /// <summary>An object left out of the drawing with everything below it, or none.</summary>
+    public SceneObject? Hidden { get; set; }
+
     public void DrawWorldCanvases(Scene scene, Camera? camera, Vector2 screen)
     {
         if (camera is null)
@@ -83,7 +86,7 @@ internal sealed class InterfaceRenderer(UiPainter painter)
 
     private void Visit(SceneObject obj)
     {
-        if (!obj.ActiveInHierarchy)
+        if (!obj.ActiveInHierarchy || ReferenceEquals(obj, Hidden))
         {
             return;
         }
@@ -138,13 +141,20 @@ internal sealed class InterfaceRenderer(UiPainter painter)
             return;
         }
         centre.Y -= _lift;
-        if (_crowdFigure is not null && element is TextLabel { Text.Length: > 0 } label)
+        if (element is TextLabel { Text.Length: > 0 } label && BackingOf(label) is { } backing)
         {
             var fontSize = label.FontSize * unitPixels;
-            CrowdLabels.DrawBubble(CrowdLabels.BubbleAround(centre, painter.Text.Measure(label.Text, fontSize), fontSize), _crowdFigure.DrawColor);
+            CrowdLabels.DrawBubble(CrowdLabels.BubbleAround(centre, painter.Text.Measure(label.Text, fontSize), fontSize), backing);
         }
         painter.Paint(element, centre, size, 0f, unitPixels);
     }
+
+    // A crowd's size sits on its crowd's colour; other numbers in the world (hit points of doors and
+    // pens) on slate, so white digits read on sand too. Words such as a gate's factor keep their panel.
+    private Engine.Mathematics.Color? BackingOf(TextLabel label) =>
+        _crowdFigure is not null ? _crowdFigure.DrawColor
+        : CrowdLabels.IsNumber(label.Text) ? CrowdLabels.NumberBacking
+        : null;
 
     // Where a world element lands on screen (raylib pixels, y down), its size there and pixels per canvas unit.
     private bool PlaceInWorld(UiElement element, out Vector2 centre, out Vector2 size, out float unitPixels)

@@ -8,7 +8,7 @@ namespace Throng.Engine.Animation;
 /// One definition is shared by every controller that plays it; it is checked and compiled once,
 /// on first use, so edits made after that are not seen.
 /// </summary>
-public sealed class AnimationControllerDefinition : Asset
+public sealed class AnimationControllerDefinition : Asset, IContentCheck
 {
     private AnimationGraph? _graph;
     private string? _error;
@@ -32,6 +32,21 @@ public sealed class AnimationControllerDefinition : Asset
     /// </summary>
     /// <exception cref="InvalidDataException">The definition is malformed; the message names the place.</exception>
     public void Validate() => _ = Compile();
+
+    /// <summary>A definition that cannot be compiled is refused when its file is read.</summary>
+    public ContentProblem? CheckContent()
+    {
+        try
+        {
+            // Compiled apart, not kept: the definition is compiled for playing on first use.
+            AnimationGraphCompiler.Compile(this);
+            return null;
+        }
+        catch (InvalidDataException e)
+        {
+            return new ContentProblem("", e.Message);
+        }
+    }
 
     internal AnimationGraph Compile()
     {

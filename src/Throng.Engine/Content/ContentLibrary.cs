@@ -129,9 +129,10 @@ public sealed class ContentLibrary
                 ? new ContentException(path, "", "the file does not exist")
                 : new ContentException(fromFile, fromPlace, $"no content file '{path}'");
         }
+        JsonDocument document;
         try
         {
-            return JsonDocument.Parse(text, JsonOptions);
+            document = JsonDocument.Parse(text, JsonOptions);
         }
         catch (JsonException e)
         {
@@ -139,6 +140,51 @@ public sealed class ContentLibrary
             var detail = e.Message.Split(" LineNumber:")[0].Trim();
             var fault = new ContentException(path, place, $"malformed JSON ({detail})");
             throw fromFile is null ? fault : fault.ReachedFrom(fromFile, fromPlace);
+        }
+        if (FindDuplicateKey(document.RootElement, "") is { } duplicate)
+        {
+            document.Dispose();
+            var fault = new ContentException(path, duplicate.At, $"the key '{duplicate.Key}' appears more than once in this object");
+            throw fromFile is null ? fault : fault.ReachedFrom(fromFile, fromPlace);
+        }
+        return document;
+    }
+
+    /// <summary>
+    /// The first key given twice in one object, anywhere in the file. A reader of JSON would keep
+    /// one of the two silently, so the file says something its author may not have meant.
+    /// </summary>
+    private static (string Key, string At)? FindDuplicateKey(JsonElement element, string at)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var seen = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var property in element.EnumerateObject())
+                {
+                    var propertyAt = ContentPointer.Append(at, property.Name);
+                    if (!seen.Add(property.Name))
+                    {
+                        return (property.Name, propertyAt);
+                    }
+                    if (FindDuplicateKey(property.Value, propertyAt) is { } inner)
+                    {
+                        return inner;
+                    }
+                }
+                return null;
+            case JsonValueKind.Array:
+                var i = 0;
+                foreach (var item in element.EnumerateArray())
+                {
+                    if (FindDuplicateKey(item, ContentPointer.Append(at, i++)) is { } inner)
+                    {
+                        return inner;
+                    }
+                }
+                return null;
+            default:
+                return null;
         }
     }
 

@@ -19,6 +19,10 @@ internal sealed partial class FileReader
             var memberAt = ContentPointer.Append(at, property.Name);
             var member = info.Find(property.Name) ?? throw Fail(memberAt, UnknownField(property.Name, info));
             var value = ReadValue(property.Value, member.Type, member.Get(target), memberAt, v => member.Set(target, v));
+            if (member.Range is { } range && range.Problem(value) is { } outOfRange)
+            {
+                throw Fail(memberAt, outOfRange);
+            }
             member.Set(target, value);
         }
     }
@@ -44,7 +48,7 @@ internal sealed partial class FileReader
             case ValueKind.Long:
                 return e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out var whole) ? whole : throw Fail(at, "expected a whole number");
             case ValueKind.Float:
-                return (float)AsNumber(e, at);
+                return AsFloat(e, at);
             case ValueKind.Double:
                 return AsNumber(e, at);
             case ValueKind.String:
@@ -231,14 +235,30 @@ internal sealed partial class FileReader
         var i = 0;
         foreach (var item in e.EnumerateArray())
         {
-            values[i] = (float)AsNumber(item, ContentPointer.Append(at, i));
+            values[i] = AsFloat(item, ContentPointer.Append(at, i));
             i++;
         }
         return values;
     }
 
-    private double AsNumber(JsonElement e, string at) =>
-        e.ValueKind == JsonValueKind.Number ? e.GetDouble() : throw Fail(at, "expected a number");
+    private double AsNumber(JsonElement e, string at)
+    {
+        if (e.ValueKind != JsonValueKind.Number)
+        {
+            throw Fail(at, "expected a number");
+        }
+        return e.TryGetDouble(out var value) && double.IsFinite(value)
+            ? value
+            : throw Fail(at, $"{e.GetRawText()} is too large a number");
+    }
+
+    /// <summary>A number that must fit a float: one beyond its range would be read as infinity.</summary>
+    private float AsFloat(JsonElement e, string at)
+    {
+        var value = AsNumber(e, at);
+        var single = (float)value;
+        return float.IsFinite(single) ? single : throw Fail(at, $"{e.GetRawText()} is too large a number (the most is about 3.4e38)");
+    }
 
     private JsonElement SingleKey(JsonElement e, string key, string at, string expected)
     {

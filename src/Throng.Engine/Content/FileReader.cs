@@ -16,6 +16,11 @@ internal sealed partial class FileReader
     private static readonly string[] OverrideKeys = ["object", "component", "index", "fields", "name", "active", "layer", "position", "rotation", "scale"];
     private static readonly string[] AssetKeys = ["type", "fields"];
 
+    // A level is a few hundred units long: anything far beyond is a typing slip, and the grids and
+    // floats lose their precision out there.
+    private static readonly ValueRangeAttribute PositionRange = new(-1e5, 1e5);
+    private static readonly ValueRangeAttribute ScaleRange = new(-1e4, 1e4);
+
     private readonly ContentLibrary _library;
     private readonly string _file;
     private readonly Dictionary<string, object> _ids = new(StringComparer.Ordinal);
@@ -33,6 +38,7 @@ internal sealed partial class FileReader
         _root = ReadObject(element, "");
         ResolveReferences();
         CheckRequiredNeighbours();
+        CheckContent();
         return _root;
     }
 
@@ -55,6 +61,8 @@ internal sealed partial class FileReader
             ReadFields(asset, fields, "/fields");
         }
         ResolveReferences();
+        CheckLater(asset, "", "/fields");
+        CheckContent();
         return asset;
     }
 
@@ -130,6 +138,7 @@ internal sealed partial class FileReader
         {
             ReadFields(component, fields, ContentPointer.Append(at, "fields"));
         }
+        CheckLater(component, at, ContentPointer.Append(at, "fields"));
     }
 
     /// <summary>Changes an object inside a nested template instance: its own values and one component's fields.</summary>
@@ -173,6 +182,7 @@ internal sealed partial class FileReader
         if (hasFields)
         {
             ReadFields(matches[index], fields, ContentPointer.Append(at, "fields"));
+            CheckLater(matches[index], at, ContentPointer.Append(at, "fields"));
         }
     }
 
@@ -194,7 +204,8 @@ internal sealed partial class FileReader
         }
         if (element.TryGetProperty("position", out var position))
         {
-            obj.Transform.LocalPosition = (Vector3)ReadValue(position, typeof(Vector3), null, ContentPointer.Append(at, "position"), null)!;
+            obj.Transform.LocalPosition = Limited((Vector3)ReadValue(position, typeof(Vector3), null, ContentPointer.Append(at, "position"), null)!,
+                PositionRange, ContentPointer.Append(at, "position"));
         }
         if (element.TryGetProperty("rotation", out var rotation))
         {
@@ -202,9 +213,13 @@ internal sealed partial class FileReader
         }
         if (element.TryGetProperty("scale", out var scale))
         {
-            obj.Transform.LocalScale = (Vector3)ReadValue(scale, typeof(Vector3), null, ContentPointer.Append(at, "scale"), null)!;
+            obj.Transform.LocalScale = Limited((Vector3)ReadValue(scale, typeof(Vector3), null, ContentPointer.Append(at, "scale"), null)!,
+                ScaleRange, ContentPointer.Append(at, "scale"));
         }
     }
+
+    private Vector3 Limited(Vector3 value, ValueRangeAttribute range, string at) =>
+        range.Problem(value) is { } problem ? throw Fail(at, problem) : value;
 
     private void Register(JsonElement id, object target, string at)
     {

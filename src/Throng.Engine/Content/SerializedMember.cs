@@ -14,6 +14,7 @@ internal sealed class SerializedMember
         Name = field.Name;
         Type = field.FieldType;
         FormerNames = field.GetCustomAttribute<FormerNamesAttribute>()?.Names ?? [];
+        Range = field.GetCustomAttribute<ValueRangeAttribute>();
     }
 
     public SerializedMember(PropertyInfo property)
@@ -22,6 +23,7 @@ internal sealed class SerializedMember
         Name = property.Name;
         Type = property.PropertyType;
         FormerNames = property.GetCustomAttribute<FormerNamesAttribute>()?.Names ?? [];
+        Range = property.GetCustomAttribute<ValueRangeAttribute>();
     }
 
     public string Name { get; }
@@ -29,6 +31,9 @@ internal sealed class SerializedMember
     public Type Type { get; }
 
     public IReadOnlyList<string> FormerNames { get; }
+
+    /// <summary>The values content may give the member, when it says.</summary>
+    public ValueRangeAttribute? Range { get; }
 
     public object? Get(object owner) => _field is not null ? _field.GetValue(owner) : _property!.GetValue(owner);
 

@@ -12,6 +12,14 @@ namespace Throng.Engine.Input;
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>The largest pointer coordinate a script may give, in pixels either way.</summary>
+    public const float MaximumCoordinate = 100_000f;
+
+    /// <summary>The longest line a script may hold; an event takes a few dozen characters.</summary>
+    public const int MaximumLineLength = 1_000;
+
+    private static readonly string[] KeyNames = Enum.GetNames<Key>();
+
     private readonly SortedDictionary<int, List<InputEvent>> _byFrame = [];
 
     public int LastFrame => _byFrame.Count == 0 ? 0 : _byFrame.Keys.Max();
@@ -56,6 +64,10 @@ public sealed class InputScript
         foreach (var raw in text.Split('\n'))
         {
             lineNumber++;
+            if (raw.Length > MaximumLineLength)
+            {
+                throw new FormatException($"{sourceName}:{lineNumber}: the line is longer than {MaximumLineLength} characters");
+            }
             var line = raw.Trim();
             if (line.Length == 0 || line.StartsWith('#'))
             {
@@ -141,10 +153,7 @@ public sealed class InputScript
                 {
                     throw new FormatException("\"key\" takes a key name and down or up");
                 }
-                if (!Enum.TryParse<Key>(parts[2], ignoreCase: true, out var key) || key == Key.None || int.TryParse(parts[2], out _))
-                {
-                    throw new FormatException($"unknown key \"{parts[2]}\"");
-                }
+                var key = KeyNamed(parts[2]);
                 return parts[3] switch
                 {
                     "down" => InputEvent.Pressed(key),
@@ -156,9 +165,34 @@ public sealed class InputScript
         }
     }
 
+    /// <summary>
+    /// The key of one name of <see cref="Key"/>, in any case. Nothing else is a key name: not a
+    /// number, and not a list such as "W,LeftControl", which the enum parser would read as flags.
+    /// </summary>
+    private static Key KeyNamed(string name)
+    {
+        foreach (var known in KeyNames)
+        {
+            if (string.Equals(known, name, StringComparison.OrdinalIgnoreCase) && known != nameof(Key.None))
+            {
+                return Enum.Parse<Key>(known);
+            }
+        }
+        throw new FormatException($"unknown key \"{name}\" (names as in Key: W, Space, LeftControl, ...)");
+    }
+
     private static int ParseInt(string s, string what) =>
         int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new FormatException($"bad {what} \"{s}\"");
 
-    private static float ParseFloat(string s) =>
-        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : throw new FormatException($"bad coordinate \"{s}\"");
+    private static float ParseFloat(string s)
+    {
+        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
+        {
+            throw new FormatException($"bad coordinate \"{s}\"");
+        }
+        // A pointer is somewhere about the window; far beyond, the game's sums stop being finite.
+        return MathF.Abs(v) <= MaximumCoordinate
+            ? v
+            : throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"coordinate \"{s}\" is beyond {MaximumCoordinate} pixels"));
+    }
 }

@@ -30,6 +30,12 @@ internal static class GridBaker
         {
             return null;
         }
+        // Geometry out at infinity (or NaN) cannot be walked on or around: it is left out.
+        sources = [.. sources.Where(s => IsFinite(s.Collider.Shape.Min) && IsFinite(s.Collider.Shape.Max))];
+        if (sources.Count == 0)
+        {
+            return null;
+        }
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var source in sources)
@@ -37,13 +43,13 @@ internal static class GridBaker
             min = Vector3.Min(min, source.Collider.Shape.Min);
             max = Vector3.Max(max, source.Collider.Shape.Max);
         }
-        var cell = settings.CellSize;
+        var cell = CellSizeFor(settings.CellSize, max.X - min.X, max.Z - min.Z);
         var origin = new Vector2(min.X, min.Z);
         var width = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cell));
         var depth = Math.Max(1, (int)MathF.Ceiling((max.Z - min.Z) / cell));
         var heights = new float[width * depth];
         var walkable = new bool[width * depth];
-        Fill(sources, settings, origin, width, heights, walkable, new CellRange(0, width - 1, 0, depth - 1), max.Y);
+        Fill(sources, settings with { CellSize = cell }, origin, width, heights, walkable, new CellRange(0, width - 1, 0, depth - 1), max.Y);
         return new NavigationGrid(origin, cell, width, depth, settings.StepHeight, heights, walkable);
     }
 
@@ -53,6 +59,9 @@ internal static class GridBaker
     /// </summary>
     public static void Rebake(NavigationGrid grid, IReadOnlyList<Source> sources, Settings settings, Vector3 min, Vector3 max)
     {
+        // The grid may have been baked in wider cells than asked (a huge world); keep to its own.
+        settings = settings with { CellSize = grid.CellSize };
+        sources = [.. sources.Where(s => IsFinite(s.Collider.Shape.Min) && IsFinite(s.Collider.Shape.Max))];
         var all = new CellRange(0, grid.Width - 1, 0, grid.Depth - 1);
         var area = Cells(grid.Origin, grid.CellSize, min, max, settings.AgentRadius).Clip(all);
         if (area.X0 > area.X1 || area.Z0 > area.Z1)
@@ -129,6 +138,22 @@ internal static class GridBaker
             });
         }
     }
+
+    /// <summary>The most cells a bake makes; a bigger world gets wider cells rather than a grid that fills the memory.</summary>
+    public const int MaximumCells = 1 << 20;
+
+    /// <summary>The asked cell size, or a wider one that keeps the grid within <see cref="MaximumCells"/>.</summary>
+    internal static float CellSizeFor(float asked, float sizeX, float sizeZ)
+    {
+        var cell = asked;
+        while (((double)sizeX / cell + 1) * ((double)sizeZ / cell + 1) > MaximumCells)
+        {
+            cell *= 2f;
+        }
+        return cell;
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     /// <summary>Cells whose centre lies within the bounds grown by the margin (not clipped to the grid).</summary>
     private static CellRange Cells(Vector2 origin, float cell, Vector3 min, Vector3 max, float grow) => new(

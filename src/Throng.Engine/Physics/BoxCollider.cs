@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Engine.Content;
 using Throng.Engine.Physics.Geometry;
 
 namespace Throng.Engine.Physics;
@@ -9,6 +10,7 @@ public class BoxCollider : Collider
     private Vector3 _size = Vector3.One;
 
     /// <summary>Edge lengths in the object's local space.</summary>
+    [ValueRange(-1e4, 1e4)]
     public Vector3 Size
     {
         get => _size;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Engine.Content;
 using Throng.Engine.Physics.Geometry;
 
 namespace Throng.Engine.Physics;
@@ -14,6 +15,7 @@ public abstract class CapsuleShapedCollider : Collider
     private float _height = 2f;
 
     /// <summary>Radius of the capsule and of its end caps.</summary>
+    [ValueRange(-1e4, 1e4)]
     public float Radius
     {
         get => _radius;
@@ -21,6 +23,7 @@ public abstract class CapsuleShapedCollider : Collider
     }
 
     /// <summary>Whole length along the capsule's axis, end caps included; shorter than two radii makes a sphere.</summary>
+    [ValueRange(-1e4, 1e4)]
     public float Height
     {
         get => _height;

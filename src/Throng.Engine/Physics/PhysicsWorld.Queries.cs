@@ -116,7 +116,7 @@ public sealed partial class PhysicsWorld
     {
         grid.BeginQuery();
         _queryCandidates.Clear();
-        grid.AppendOversize(_queryCandidates);
+        grid.AppendOversize(new RaySpan(ray.Origin, ray.Direction, 0, ray.Best), _queryCandidates);
         TestRay(ref ray);
         if (grid.Width == 0)
         {
@@ -135,6 +135,11 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
+        var span = new RaySpan(o, d, tEnter, tExit);
+        if (CastShort(grid, ref ray, span, tEnter, tExit))
+        {
+            return;
+        }
         var cx = Math.Clamp(grid.ColumnOf((float)(o.X + d.X * tEnter)), minX, maxX);
         var cz = Math.Clamp(grid.ColumnOf((float)(o.Z + d.Z * tEnter)), minZ, maxZ);
         var stepX = d.X > 0 ? 1 : -1;
@@ -148,13 +153,13 @@ public sealed partial class PhysicsWorld
         {
             var leave = Math.Min(nextX, nextZ);
             _queryCandidates.Clear();
-            grid.AppendCell(cx, cz, _queryCandidates);
+            grid.AppendCell(cx, cz, span, _queryCandidates);
             if (pad > 0)
             {
                 var tOut = Math.Min(leave, tExit);
                 var side = Side(o.X, d.X, tIn, tOut, cx * cell, pad, cell);
                 var front = Side(o.Z, d.Z, tIn, tOut, cz * cell, pad, cell);
-                AppendNear(grid, cx, cz, side, front);
+                AppendNear(grid, cx, cz, side, front, span);
             }
             TestRay(ref ray);
             if (leave > ray.Best + margin || leave > tExit)
@@ -183,6 +188,45 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// A ray that crosses only a few columns (a feeler, a short probe) reads them all at once instead
+    /// of walking them in order: the columns under its bounds grown by the padding, each item once.
+    /// Returns false, having done nothing, for a ray that reaches farther.
+    /// </summary>
+    private bool CastShort(ColumnGrid grid, ref RayQuery ray, in RaySpan span, double tEnter, double tExit)
+    {
+        const int MaximumColumns = 16;
+        if (!double.IsFinite(tExit))
+        {
+            return false;
+        }
+        var o = ray.Origin;
+        var d = ray.Direction;
+        var pad = grid.Padding;
+        var ax = (float)(o.X + d.X * tEnter);
+        var bx = (float)(o.X + d.X * tExit);
+        var az = (float)(o.Z + d.Z * tEnter);
+        var bz = (float)(o.Z + d.Z * tExit);
+        var x0 = Math.Max(grid.ColumnOf(MathF.Min(ax, bx) - pad), grid.OriginX);
+        var x1 = Math.Min(grid.ColumnOf(MathF.Max(ax, bx) + pad), grid.OriginX + grid.Width - 1);
+        var z0 = Math.Max(grid.ColumnOf(MathF.Min(az, bz) - pad), grid.OriginZ);
+        var z1 = Math.Min(grid.ColumnOf(MathF.Max(az, bz) + pad), grid.OriginZ + grid.Depth - 1);
+        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > MaximumColumns)
+        {
+            return false;
+        }
+        _queryCandidates.Clear();
+        for (var z = z0; z <= z1; z++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                grid.AppendCell(x, z, span, _queryCandidates);
+            }
+        }
+        TestRay(ref ray);
+        return true;
+    }
+
     /// <summary>Bit 1: the ray comes within the padding of the column's low side; bit 2: of its high side.</summary>
     private static int Side(float o, float d, double tIn, double tOut, double low, double pad, double cell)
     {
@@ -200,7 +244,7 @@ public sealed partial class PhysicsWorld
         return near;
     }
 
-    private void AppendNear(ColumnGrid grid, int cx, int cz, int side, int front)
+    private void AppendNear(ColumnGrid grid, int cx, int cz, int side, int front, in RaySpan span)
     {
         for (var dz = -1; dz <= 1; dz++)
         {
@@ -214,7 +258,7 @@ public sealed partial class PhysicsWorld
                 {
                     continue;
                 }
-                grid.AppendCell(cx + dx, cz + dz, _queryCandidates);
+                grid.AppendCell(cx + dx, cz + dz, span, _queryCandidates);
             }
         }
     }

@@ -304,6 +304,34 @@ public sealed partial class PhysicsWorld
         EnsureStaticGrid();
     }
 
+    /// <summary>Builds the moving and trigger grids again from what is filed under them, between physics steps.</summary>
+    private void RefileMovingAndTriggers()
+    {
+        _moving.Clear();
+        _triggers.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c is null)
+            {
+                continue;
+            }
+            if (c.FiledKind == ColliderKind.Moving)
+            {
+                c.SyncShape();
+                _moving.Add(c);
+            }
+            else if (c.FiledKind == ColliderKind.Trigger)
+            {
+                c.SyncShape();
+                _triggers.Add(c);
+            }
+        }
+        _moving.Build(_cellSize, MovingPadding);
+        _triggers.Build(_cellSize, MovingPadding);
+        _solidCorners.Build(_moving, _cellSize / 16f, _cellSize * 2f);
+    }
+
     /// <summary>Files a collider under its kind: a static change rebuilds the static grid before the next query.</summary>
     private void File(Collider collider, ColliderKind kind)
     {
@@ -322,8 +350,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Brings the grids up to date for a query: the static one when it changed, the others when many colliders came since their build.</summary>
     private void EnsureStaticGrid()
     {
+        if (_moving.HasManyPending || _triggers.HasManyPending)
+        {
+            RefileMovingAndTriggers();
+        }
         if (!_staticDirty)
         {
             return;

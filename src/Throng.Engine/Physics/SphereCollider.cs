@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Engine.Content;
 using Throng.Engine.Physics.Geometry;
 
 namespace Throng.Engine.Physics;
@@ -9,6 +10,7 @@ public class SphereCollider : Collider
     private float _radius = 0.5f;
 
     /// <summary>Radius in the object's local space.</summary>
+    [ValueRange(-1e4, 1e4)]
     public float Radius
     {
         get => _radius;

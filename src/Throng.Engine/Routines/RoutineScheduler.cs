@@ -32,6 +32,8 @@ public sealed class RoutineScheduler
     private int _count;
     private int _finishedSlots;
     private List<Routine> _endOfFrame = [];
+    // Swept routines started through Run, ready to run another body.
+    private readonly Stack<Routine> _spare = new();
     private List<Routine> _endOfFrameBatch = [];
 
     internal RoutineScheduler(GameTime time, FaultLog faults)
@@ -72,6 +74,32 @@ public sealed class RoutineScheduler
             routine.IsDone = true;
             return routine;
         }
+        List(routine);
+        return routine;
+    }
+
+    /// <summary>
+    /// As <see cref="Start"/>, for a routine nobody needs to stop or wait for: no handle is given
+    /// out, so the scheduler reuses its bookkeeping once it has ended, and starting one allocates
+    /// nothing in steady state. On an object that is not active the routine never runs.
+    /// </summary>
+    public void Run(Component owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(body);
+        var routine = _spare.TryPop(out var spare) ? spare : new Routine(owner, body);
+        routine.Begin(owner, body, reusable: true);
+        if (!routine.OwnerAlive)
+        {
+            routine.Release();
+            _spare.Push(routine);
+            return;
+        }
+        List(routine);
+    }
+
+    private void List(Routine routine)
+    {
         // Listed before it runs, so that routines it starts come after it.
         if (_count == _slots.Length)
         {
@@ -80,7 +108,6 @@ public sealed class RoutineScheduler
         routine.Slot = _count;
         _slots[_count++] = new Slot(routine);
         Resume(routine);
-        return routine;
     }
 
     /// <summary>Stops a routine; routines waiting for it resume in the next routine pass.</summary>
@@ -146,7 +173,18 @@ public sealed class RoutineScheduler
             ref readonly var slot = ref _slots[i];
             if (slot.Done)
             {
-                slot.Routine.Slot = -1;
+                var done = slot.Routine;
+                done.Slot = -1;
+                // A body cut short goes back to its pool too.
+                if (done.Top is RoutineSteps steps)
+                {
+                    steps.Abandon();
+                }
+                if (done.Reusable && !done.Entangled)
+                {
+                    done.Release();
+                    _spare.Push(done);
+                }
                 continue;
             }
             if (write != i)
@@ -260,6 +298,7 @@ public sealed class RoutineScheduler
         slot.WakeTime = r.WakeTime;
         if (r.Wake == RoutineWake.EndOfFrame)
         {
+            r.Entangled = true;
             _endOfFrame.Add(r);
         }
     }
@@ -331,6 +370,10 @@ public sealed class RoutineScheduler
                     r.WakeTime = WakeTime(clock, s.Duration, resumedFrom, resumedAt);
                     r.Wake = clock;
                     return true;
+                case VaryingWait v:
+                    r.WakeTime = WakeTime(RoutineWake.ScaledTime, v.Duration, resumedFrom, resumedAt);
+                    r.Wake = RoutineWake.ScaledTime;
+                    return true;
                 case Routine other:
                     if (other.IsDone)
                     {
@@ -338,6 +381,7 @@ public sealed class RoutineScheduler
                     }
                     r.Wake = RoutineWake.OtherRoutine;
                     r.WaitingFor = other;
+                    r.Entangled = true;
                     var waiters = other.Waiters ??= [];
                     // Waiters stopped meanwhile would pile up on a routine that runs for long.
                     waiters.RemoveAll(IsFinished);

@@ -24,6 +24,7 @@ public sealed class Scene
     private readonly List<Action> _frameHooks = [];
     private readonly List<(SceneObject Target, double Time)> _delayedDestroys = [];
     private readonly Dictionary<Type, object> _channels = [];
+    private readonly Dictionary<Type, object> _pools = [];
 
     public Scene(int seed = 0, Log? log = null)
     {
@@ -69,6 +70,18 @@ public sealed class Scene
         }
 
         return (EventChannel<T>)channel;
+    }
+
+    /// <summary>The scene's pool of spare objects of type <typeparamref name="T"/>, made on first use.</summary>
+    public ObjectPool<T> Pool<T>()
+        where T : class, new()
+    {
+        if (!_pools.TryGetValue(typeof(T), out var pool))
+        {
+            pool = new ObjectPool<T>();
+            _pools.Add(typeof(T), pool);
+        }
+        return (ObjectPool<T>)pool;
     }
 
     /// <summary>Makes a live, empty object, at the root or under a parent (keeping local values zero).</summary>

@@ -92,12 +92,9 @@ public sealed class SceneObject
         {
             return;
         }
-        for (var p = parent; p is not null; p = p.Parent)
+        if (parent is not null && parent.IsWithin(this))
         {
-            if (p == this)
-            {
-                throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'.");
-            }
+            throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent.Name}'.");
         }
         if (Scene is not null && parent is not null && parent.Scene != Scene)
         {
@@ -221,6 +218,19 @@ public sealed class SceneObject
         {
             child.GetComponentsInChildren(results, includeInactive);
         }
+    }
+
+    /// <summary>Whether this object is <paramref name="ancestor"/> or lies anywhere below it.</summary>
+    public bool IsWithin(SceneObject ancestor)
+    {
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            if (o == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The first component of type T on this object or its nearest ancestor that has one.</summary>

@@ -8,7 +8,9 @@ namespace Throng.Engine.Settings;
 /// Stored settings kept in <c>settings.json</c> in a data folder. Every write replaces the file
 /// atomically (a temporary file in the same folder, flushed to disk, then renamed over the old one),
 /// so a crash leaves either the old file or the new one, never a torn one. A damaged file is logged,
-/// renamed aside (never deleted) and the store starts from zero.
+/// renamed aside (never deleted) and the store starts from zero. Keys given a range when the store is
+/// opened are checked too: a value outside it is replaced by the nearest one inside, the file as it
+/// was being kept aside the same way, so one bad value costs nothing else.
 /// </summary>
 public sealed class StoredSettings : IStoredSettings
 {
@@ -16,6 +18,7 @@ public sealed class StoredSettings : IStoredSettings
     public const string FileName = "settings.json";
 
     private const string TemporarySuffix = ".tmp";
+    private const string TemporaryPattern = FileName + "*" + TemporarySuffix;
     private const string DamagedInfix = ".damaged-";
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -29,6 +32,9 @@ public sealed class StoredSettings : IStoredSettings
         FilePath = filePath;
         _values = values;
         _log = log;
+        // Unique per store, so two writers on one folder (which the folder's lock should prevent)
+        // can at worst lose a write, never rename each other's half-written file into place.
+        TemporaryPath = $"{filePath}.{Environment.ProcessId}-{Guid.NewGuid():N}{TemporarySuffix}";
     }
 
     /// <summary>The full path of the settings file.</summary>
@@ -37,10 +43,19 @@ public sealed class StoredSettings : IStoredSettings
     /// <summary>Every stored key with its value, for tools and the debug panel.</summary>
     public IReadOnlyDictionary<string, int> Values => _values;
 
+    /// <summary>
+    /// Where the file found at opening was kept aside because it was damaged or held values out of
+    /// their range; null when it was sound (or absent). The player should be told, once.
+    /// </summary>
+    public string? KeptAsidePath { get; private set; }
+
+    /// <summary>Whether the store started from zero because the file could not be read at all (else only bad values were replaced).</summary>
+    public bool StartedOver { get; private set; }
+
     /// <summary>Runs after the temporary file is on disk and before it is renamed; tests crash here.</summary>
     internal Action? BeforeRename { get; set; }
 
-    private string TemporaryPath => FilePath + TemporarySuffix;
+    private string TemporaryPath { get; }
 
     /// <summary>
     /// Opens the store in <paramref name="folder"/>, creating the folder when needed. A temporary
@@ -48,12 +63,29 @@ public sealed class StoredSettings : IStoredSettings
     /// is reported to <paramref name="log"/> as a warning and kept aside under a new name.
     /// </summary>
     /// <exception cref="IOException">The file exists but cannot be read or moved aside.</exception>
-    public static StoredSettings Open(string folder, Log log)
+    public static StoredSettings Open(string folder, Log log) => Open(folder, log, null);
+
+    /// <summary>
+    /// Opens the store as <see cref="Open(string, Log)"/> does and checks the keys that
+    /// <paramref name="ranges"/> names: a value out of its range is replaced by the nearest one in
+    /// it and written back, the file as found kept aside and the change logged as a warning.
+    /// </summary>
+    /// <exception cref="IOException">The file exists but cannot be read or kept aside.</exception>
+    public static StoredSettings Open(string folder, Log log, IReadOnlyDictionary<string, StoredRange>? ranges)
     {
         Directory.CreateDirectory(folder);
         var path = Path.Combine(Path.GetFullPath(folder), FileName);
-        var store = new StoredSettings(path, Load(path, log), log);
-        store.DeleteTemporary();
+        var values = Load(path, log, out var keptAside);
+        var store = new StoredSettings(path, values ?? new Dictionary<string, int>(StringComparer.Ordinal), log)
+        {
+            KeptAsidePath = keptAside,
+            StartedOver = values is null,
+        };
+        store.DeleteStrayTemporaries();
+        if (ranges is not null)
+        {
+            store.Repair(ranges);
+        }
         return store;
     }
 
@@ -109,21 +141,75 @@ public sealed class StoredSettings : IStoredSettings
         File.Move(temporary, FilePath, overwrite: true);
     }
 
-    private void DeleteTemporary()
+    /// <summary>Removes temporary files that interrupted writes left, this store's own name included.</summary>
+    private void DeleteStrayTemporaries()
     {
+        string[] strays;
         try
         {
-            File.Delete(TemporaryPath);
+            strays = Directory.GetFiles(Path.GetDirectoryName(FilePath)!, TemporaryPattern);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // A stray temporary file is harmless: the next write replaces it.
-            _log.Warning($"Could not remove the temporary file '{TemporaryPath}': {ex.Message}");
+            _log.Warning($"Could not look for temporary files beside '{FilePath}': {ex.Message}");
+            return;
+        }
+        foreach (var stray in strays)
+        {
+            DeleteTemporary(stray);
         }
     }
 
-    private static Dictionary<string, int> Load(string path, Log log)
+    private void Repair(IReadOnlyDictionary<string, StoredRange> ranges)
     {
+        var replaced = new List<string>();
+        foreach (var (key, range) in ranges)
+        {
+            if (_values.TryGetValue(key, out var value) && !range.Contains(value))
+            {
+                _values[key] = range.Nearest(value);
+                replaced.Add($"\"{key}\" {value} -> {_values[key]}");
+            }
+        }
+        if (replaced.Count == 0)
+        {
+            return;
+        }
+        var keptAs = CopyAside(FilePath);
+        KeptAsidePath = keptAs;
+        _log.Warning($"Stored settings '{FilePath}' held values out of range, replaced: {string.Join(", ", replaced)}. The file as it was is kept as '{keptAs}'.");
+        try
+        {
+            Save();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // As with any refused write: the repaired values hold for the session, the next write tries again.
+            _unsaved = true;
+            _log.Error($"Could not write stored settings '{FilePath}': {ex.Message}. The repaired values are kept for this session only.");
+            DeleteTemporary();
+        }
+    }
+
+    private void DeleteTemporary() => DeleteTemporary(TemporaryPath);
+
+    private void DeleteTemporary(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A stray temporary file is harmless: it is never read, and the next open tries again.
+            _log.Warning($"Could not remove the temporary file '{path}': {ex.Message}");
+        }
+    }
+
+    /// <summary>The values in the file, or null when it was damaged and moved to <paramref name="keptAs"/>.</summary>
+    private static Dictionary<string, int>? Load(string path, Log log, out string? keptAs)
+    {
+        keptAs = null;
         byte[] bytes;
         try
         {
@@ -143,13 +229,15 @@ public sealed class StoredSettings : IStoredSettings
         {
             return values;
         }
-        var keptAs = MoveAside(path);
+        keptAs = MoveAside(path, copy: false);
         log.Warning($"Stored settings '{path}' are damaged: {problem}. The file was kept as '{keptAs}' and the settings start from zero.");
-        return new Dictionary<string, int>(StringComparer.Ordinal);
+        return null;
     }
 
-    /// <summary>Renames a damaged file to a name not yet taken, so no earlier damaged copy is lost.</summary>
-    private static string MoveAside(string path)
+    private static string CopyAside(string path) => MoveAside(path, copy: true);
+
+    /// <summary>Renames (or copies) a damaged file to a name not yet taken, so no earlier damaged copy is lost.</summary>
+    private static string MoveAside(string path, bool copy)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var baseName = path + DamagedInfix + stamp;
@@ -162,7 +250,14 @@ public sealed class StoredSettings : IStoredSettings
             }
             try
             {
-                File.Move(path, candidate, overwrite: false);
+                if (copy)
+                {
+                    File.Copy(path, candidate, overwrite: false);
+                }
+                else
+                {
+                    File.Move(path, candidate, overwrite: false);
+                }
                 return candidate;
             }
             catch (IOException) when (File.Exists(candidate))

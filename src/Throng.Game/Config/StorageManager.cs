@@ -7,7 +7,8 @@ namespace Throng.Game.Config;
 /// <summary>
 /// The player's progress: four counters held in memory and mirrored into the stored settings. The
 /// boot state loads them; completing a level and the level launcher change the level counters.
-/// The stored high score and piggy bank only ever grow through the properties.
+/// The stored high score and piggy bank only ever grow through the properties. Every counter stays
+/// within 0 to <see cref="MaxCounter"/>, so a step past the last never wraps around.
 /// </summary>
 public sealed class StorageManager : Component, IStateSummary
 {
@@ -15,6 +16,18 @@ public sealed class StorageManager : Component, IStateSummary
     public const string SCORE_MONEY_KEY = "ScoreMoneyKey";
     public const string PIGGY_BANK_KEY = "PiggyBankKey";
     public const string LEVEL_INDEX_SORT_KEY = "LevelIndexSortKey";
+
+    /// <summary>The highest value a counter takes: nine digits, far below where adding one overflows.</summary>
+    public const int MaxCounter = 999_999_999;
+
+    /// <summary>What the stored values may hold: the store replaces a value outside it when it is opened.</summary>
+    public static IReadOnlyDictionary<string, StoredRange> StoredRanges { get; } = new Dictionary<string, StoredRange>
+    {
+        [HIGH_SCORE_LEVEL_KEY] = new(0, MaxCounter),
+        [SCORE_MONEY_KEY] = new(0, MaxCounter),
+        [PIGGY_BANK_KEY] = new(0, MaxCounter),
+        [LEVEL_INDEX_SORT_KEY] = new(0, MaxCounter),
+    };
 
     [Serialized]
     private int _currentLevelIndex;
@@ -36,6 +49,7 @@ public sealed class StorageManager : Component, IStateSummary
         get => _currentLevelIndex;
         set
         {
+            value = Math.Clamp(value, 0, MaxCounter);
             _currentLevelIndex = value;
             if (HighScoreLevelIndex < value)
             {
@@ -50,6 +64,7 @@ public sealed class StorageManager : Component, IStateSummary
         get => _currentMoneyIndex;
         set
         {
+            value = Math.Clamp(value, 0, MaxCounter);
             _currentMoneyIndex = value;
             if (value != SavedScoreMoneyIndex)
             {
@@ -64,6 +79,7 @@ public sealed class StorageManager : Component, IStateSummary
         get => _currentPiggyBankIndex;
         set
         {
+            value = Math.Clamp(value, 0, MaxCounter);
             _currentPiggyBankIndex = value;
             if (SavedScorePiggyBankIndex < value)
             {
@@ -78,6 +94,7 @@ public sealed class StorageManager : Component, IStateSummary
         get => _currentLevelSortIndex;
         set
         {
+            value = Math.Clamp(value, 0, MaxCounter);
             _currentLevelSortIndex = value;
             if (value != SavedLevelSortIndex)
             {

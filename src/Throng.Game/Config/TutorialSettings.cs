@@ -1,3 +1,5 @@
+using Throng.Engine.Content;
+
 namespace Throng.Game.Config;
 
 /// <summary>The tutorial hand.</summary>
@@ -7,5 +9,6 @@ public sealed class TutorialSettings
     public bool isTutorialEnabled;
 
     /// <summary>Seconds of real idle time after which the hand is shown again.</summary>
+    [ValueRange(0, 3600)]
     public float repeatTime;
 }

@@ -15,16 +15,22 @@ public sealed class TargetTouchVolume : Component
 {
     private Collider? _volume;
 
-    protected override void OnFirstFrame()
+    /// <summary>The first trigger collider on <paramref name="target"/>: the volume a crowd touches it through.</summary>
+    public static Collider? VolumeOf(SceneObject target)
     {
-        foreach (var component in SceneObject.Components)
+        foreach (var component in target.Components)
         {
             if (component is Collider { IsTrigger: true } trigger)
             {
-                _volume = trigger;
-                break;
+                return trigger;
             }
         }
+        return null;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        _volume = VolumeOf(SceneObject);
         MissingPart.Check(this, _volume, "a trigger collider on the same object");
     }
 

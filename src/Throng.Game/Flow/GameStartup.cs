@@ -1,6 +1,7 @@
 using System.Reflection;
 using Throng.Engine.Container;
 using Throng.Engine.Content;
+using Throng.Engine.Rendering;
 using Throng.Engine.Scenes;
 
 namespace Throng.Game.Flow;
@@ -44,12 +45,29 @@ public static class GameStartup
     {
         var installers = new List<BootInstaller>();
         scene.Root.GetComponentsInChildren(installers, includeInactive: true);
+        RequireOne(scene, installers, $"{nameof(BootInstaller)} (which starts the game)");
+        var cameras = new List<Camera>();
+        scene.Root.GetComponentsInChildren(cameras, includeInactive: true);
+        RequireOne(scene, cameras, $"{nameof(Camera)} (the main camera, which shows the levels)");
         foreach (var installer in installers)
         {
             if (installer.FirstUnsetReference is { } field)
             {
                 throw new ContentException(scene.Path, $"{PlaceOf(installer)}/fields/{field}", $"{nameof(BootInstaller)} needs its {field} reference");
             }
+        }
+    }
+
+    private static void RequireOne<T>(Template scene, List<T> found, string what)
+        where T : Component
+    {
+        if (found.Count == 0)
+        {
+            throw new ContentException(scene.Path, "", $"the main scene needs one {what}; it has none");
+        }
+        if (found.Count > 1)
+        {
+            throw new ContentException(scene.Path, PlaceOf(found[1]), $"the main scene needs one {what}; this is a second one");
         }
     }
 

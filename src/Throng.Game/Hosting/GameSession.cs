@@ -8,20 +8,24 @@ using Throng.Game.Config;
 using Throng.Game.Control;
 using Throng.Game.Crowd;
 using Throng.Game.Flow;
+using Throng.Game.UI;
 
 namespace Throng.Game.Hosting;
 
 /// <summary>
 /// The one door between a host and the game: the host starts a session, steps its scene every frame
-/// and draws it, and knows nothing else about the game.
+/// and draws it, and knows nothing else about the game. A session holds its data folder for as
+/// long as it lives; dispose of it to give the folder up before the process ends.
 /// </summary>
-public sealed class GameSession
+public sealed class GameSession : IDisposable
 {
+    private readonly DataFolderLock _folderLock;
     private readonly GameManager _gameManager;
     private readonly StorageManager _storage;
+    private readonly Container _container;
     private readonly List<Unit> _units = [];
 
-    private GameSession(HostSettings settings, Scene scene, IStoredSettings storedSettings, ContentLibrary content, Container container)
+    private GameSession(HostSettings settings, Scene scene, IStoredSettings storedSettings, ContentLibrary content, Container container, DataFolderLock folderLock)
     {
         Settings = settings;
         Scene = scene;
@@ -29,6 +33,8 @@ public sealed class GameSession
         Content = content;
         _gameManager = container.Resolve<GameManager>();
         _storage = container.Resolve<StorageManager>();
+        _folderLock = folderLock;
+        _container = container;
     }
 
     /// <summary>The content path of the motion stand's scene.</summary>
@@ -54,11 +60,34 @@ public sealed class GameSession
     /// folder, and the game boots and builds its first level.
     /// </summary>
     /// <exception cref="ContentException">A content file is missing or faulty; the message names the file and the place.</exception>
+    /// <exception cref="DataFolderInUseException">Another running copy holds the data folder.</exception>
     public static GameSession Start(HostSettings settings)
+    {
+        var folderLock = DataFolderLock.Acquire(settings.DataFolder);
+        if (!folderLock.IsHeld)
+        {
+            settings.Log.Warning($"The data folder '{settings.DataFolder}' cannot be written, so it is not claimed; progress will not be stored.");
+        }
+        try
+        {
+            return Start(settings, folderLock);
+        }
+        catch
+        {
+            folderLock.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Gives the data folder up. The scene may still be stepped, but stores nothing safely after this.</summary>
+    public void Dispose() => _folderLock.Dispose();
+
+    private static GameSession Start(HostSettings settings, DataFolderLock folderLock)
     {
         var scene = new Scene(settings.Seed, settings.Log);
         var content = GameStartup.OpenContent(new FolderContentSource(settings.ContentFolder));
-        IStoredSettings storedSettings = Engine.Settings.StoredSettings.Open(settings.DataFolder, settings.Log);
+        var store = Engine.Settings.StoredSettings.Open(settings.DataFolder, settings.Log, StorageManager.StoredRanges);
+        IStoredSettings storedSettings = store;
         if (settings.StartLevel is { } level)
         {
             storedSettings = new StartLevelSettings(storedSettings, level - 1);
@@ -71,8 +100,21 @@ public sealed class GameSession
         // Buttons are read after the game's own per-frame step: a tap that clicks "next level" must
         // not also count as the first tap of the level it builds.
         UiInput.Attach(scene);
+        if (store.KeptAsidePath is { } kept)
+        {
+            ProgressNotice.Show(scene, NoticeText(store.StartedOver, kept));
+        }
         settings.Log.Info($"Game started (seed {settings.Seed}).");
-        return new GameSession(settings, scene, storedSettings, content, container);
+        return new GameSession(settings, scene, storedSettings, content, container, folderLock);
+    }
+
+    internal static string NoticeText(bool startedOver, string keptFile)
+    {
+        var what = startedOver
+            ? "Your saved progress could not be read, so it starts over."
+            : "Some saved progress could not be used and was reset.";
+        // The name and the folder on lines of their own, so that a long path still fits.
+        return $"{what}\nThe old file is kept as {Path.GetFileName(keptFile)}\nin {Path.GetDirectoryName(keptFile)}";
     }
 
     /// <summary>What a tester asks first: the level shown to the player, the game state and the figures alive.</summary>
@@ -86,6 +128,13 @@ public sealed class GameSession
         }
         return new GameStatus(_storage.CurrentLevelIndex + 1, _gameManager.ActiveState, _units.Count);
     }
+
+    /// <summary>
+    /// Stages two crowds of <paramref name="unitsPerCrowd"/> units each (leaders included) face to
+    /// face at <paramref name="centre"/> in the level being played, for measuring a fight; they
+    /// fight once the game is in play. The scene steps one frame of no time while they are made.
+    /// </summary>
+    public FightStage StageFight(System.Numerics.Vector3 centre, int unitsPerCrowd) => new(Scene, _container, Content, centre, unitsPerCrowd);
 
     /// <summary>
     /// Builds the stand for trying the motion schemes in a scene of its own, from the same content;

@@ -20,6 +20,7 @@ public sealed partial class Door : Component, IStaticDamage, IStateSummary
 {
 #pragma warning disable CS0649, IDE0044 // editor data
     [Serialized]
+    [ValueRange(0, 1e6)]
     private float _heals;
     [Serialized]
     private TextLabel? _textLabel;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Throng.Engine.Physics;
 using Throng.Engine.Routines;
 using Throng.Game.Crowd;
 
@@ -79,15 +78,7 @@ public sealed partial class Enemy
             return;
         }
         _heldDoor = door;
-        _heldDoorVolume = null;
-        foreach (var component in door.SceneObject.Components)
-        {
-            if (component is Collider { IsTrigger: true } volume)
-            {
-                _heldDoorVolume = volume;
-                break;
-            }
-        }
+        _heldDoorVolume = TargetTouchVolume.VolumeOf(door.SceneObject);
     }
 
     /// <summary>Holds the door as the target until it is gone or broken or the crowd is down to its leader.</summary>

@@ -22,9 +22,11 @@ public sealed class Palm : Component
 
 #pragma warning disable CS0649, IDE0044 // editor data
     [Serialized]
+    [ValueRange(0, 3600)]
     private float _timeRespawn;
 
     [Serialized]
+    [ValueRange(0, 100)]
     private float _timeScale;
 
     [Serialized]

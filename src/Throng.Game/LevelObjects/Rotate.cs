@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Engine.Content;
 using Throng.Engine.Scenes;
 
 namespace Throng.Game.LevelObjects;
@@ -7,6 +8,7 @@ namespace Throng.Game.LevelObjects;
 public sealed class Rotate : Component
 {
     /// <summary>Common factor of the three rates.</summary>
+    [ValueRange(-100, 100)]
     public float speed;
 
     /// <summary>Degrees a second about the own x, y and z axes, for each unit of <see cref="speed"/>.</summary>

@@ -22,6 +22,7 @@ public sealed class SpawnerUnits : Component, IStateSummary
     private UnitGroup? _unitGroup;
 
     [Serialized]
+    [ValueRange(0, 3600)]
     private float _timeSpawn;
 
     [Serialized]

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Throng.Engine.Content;
 using Throng.Engine.Routines;
 using Throng.Engine.Scenes;
 
@@ -16,6 +17,7 @@ public sealed class SpinningObstacle : Component
     public Transform? thisTransform;
 
     /// <summary>Speed of the spin in turns a second; negative turns the other way.</summary>
+    [ValueRange(-100, 100)]
     public float spinsPerSecond;
 
     /// <summary>The spin: one step at once and then one a frame, holding the local x and z angles at 0.</summary>

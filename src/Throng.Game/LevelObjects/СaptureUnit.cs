@@ -24,6 +24,7 @@ public sealed class СaptureUnit : Component, IStaticDamage, IStateSummary
 
 #pragma warning disable CS0649, IDE0044 // editor data
     [Serialized]
+    [ValueRange(0, 1e6)]
     private float _heals;
     [Serialized]
     private SceneObject? _explosionParticle;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Engine.Content;
 using Throng.Engine.Scenes;
 using Throng.Engine.Tweens;
 
@@ -11,6 +12,7 @@ public sealed class ButtonScaler : Component
     public Ease Easing;
 
     /// <summary>Seconds of one half-pulse, out or back.</summary>
+    [ValueRange(0, 3600)]
     public float time;
 
     public void StartScaling() => Transform.ScaleTo(MaxScale, time).SetEase(Easing).SetLoops(-1, LoopType.Yoyo);

@@ -8,6 +8,10 @@ public sealed partial class TutorialCursor
 {
     private Routine? _repeat;
 
+    // A hand the idle repeat brought back hints at steering; once the level is over it would only
+    // cover the window.
+    private bool _shownByRepeat;
+
     /// <summary>
     /// Every <see cref="Config.TutorialSettings.repeatTime"/> / 3 seconds of real time: once the
     /// player has gone <c>repeatTime</c> seconds of play without a touch and no tutorial shows, the
@@ -32,6 +36,7 @@ public sealed partial class TutorialCursor
             if (!Scene.Input.PointerHeld)
             {
                 StartKind(tutorialIndex);
+                _shownByRepeat = isTutorialActive;
             }
         }
         if (!deactivateTutorial)
@@ -53,7 +58,12 @@ public sealed partial class TutorialCursor
     /// <summary>Idle time is real time of play without the pointer down; any touch starts it again from 0.</summary>
     private void CountIdleTime(bool touched)
     {
-        if (touched || _gameManager?.ActiveState != State.Playing)
+        var state = _gameManager?.ActiveState;
+        if (_shownByRepeat && isTutorialActive && state is State.Complete or State.Failed)
+        {
+            RemoveTutorial();
+        }
+        if (touched || state != State.Playing)
         {
             inputTimeCounter = 0f;
             return;

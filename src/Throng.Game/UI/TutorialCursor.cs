@@ -67,6 +67,7 @@ public sealed partial class TutorialCursor : Component
     {
         SetShown(click, false);
         isTutorialActive = false;
+        _shownByRepeat = false;
         if (handCursor is not null)
         {
             Scene.Tweens.Kill(handCursor);

@@ -10,7 +10,7 @@ namespace Throng.Game.UI;
 /// show and hide the windows; the buttons are the way out of those states, and neither checks the
 /// state it is clicked in.
 /// </summary>
-public sealed class UIController : Component
+public sealed class UIController : Component, IContentCheck
 {
     [Serialized]
     private readonly SceneObject _completeWindow = null!;
@@ -43,6 +43,24 @@ public sealed class UIController : Component
 
     /// <summary>Builds the current level again.</summary>
     internal void RestartLevel() => _gameManager.Enter(State.Restart);
+
+    /// <summary>Without its windows and buttons a level could be played but never left.</summary>
+    public ContentProblem? CheckContent()
+    {
+        (string Field, object? Value)[] required =
+        [
+            (nameof(_completeWindow), _completeWindow), (nameof(_nextLevel), _nextLevel),
+            (nameof(_failedWindow), _failedWindow), (nameof(_restartLevel), _restartLevel),
+        ];
+        foreach (var (field, value) in required)
+        {
+            if (value is null)
+            {
+                return new ContentProblem(field, $"{nameof(UIController)} needs its {field} reference");
+            }
+        }
+        return null;
+    }
 
     protected override void OnFirstFrame()
     {

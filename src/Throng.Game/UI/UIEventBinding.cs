@@ -1,4 +1,5 @@
 using System.Reflection;
+using Throng.Engine.Content;
 using Throng.Engine.Scenes;
 using Throng.Engine.UI;
 
@@ -9,7 +10,7 @@ namespace Throng.Game.UI;
 /// for the first time, every time it is shown, or when the button on its object is clicked: the
 /// way a scene file ties interface events to the behaviours that react to them.
 /// </summary>
-public sealed class UIEventBinding : Component
+public sealed class UIEventBinding : Component, IContentCheck
 {
     public UIEventTrigger trigger;
     public Component? target;
@@ -46,17 +47,37 @@ public sealed class UIEventBinding : Component
         }
     }
 
+    /// <summary>A binding to nothing, or to a method its target lacks, would never fire.</summary>
+    public ContentProblem? CheckContent()
+    {
+        if (target is null)
+        {
+            return new ContentProblem(nameof(target), "the binding needs a target component");
+        }
+        if (FindMethod(target, method) is null)
+        {
+            return new ContentProblem(nameof(method), $"{target.GetType().Name} has no public method {method}() without parameters that returns nothing");
+        }
+        if (trigger == UIEventTrigger.Click && GetComponent<Button>() is null)
+        {
+            return new ContentProblem(nameof(trigger), "a Click binding needs a Button on the same object");
+        }
+        return null;
+    }
+
+    private static MethodInfo? FindMethod(Component target, string method)
+    {
+        var found = target.GetType().GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+        return found is not null && found.ReturnType == typeof(void) ? found : null;
+    }
+
     private Action? Bind()
     {
         if (!MissingPart.Check(this, target, "its target reference"))
         {
             return null;
         }
-        var found = target.GetType().GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-        if (found is not null && found.ReturnType != typeof(void))
-        {
-            found = null;
-        }
+        var found = FindMethod(target, method);
         return MissingPart.Check(this, found, $"a public method {method}() on its {target.GetType().Name} target")
             ? found.CreateDelegate<Action>(target)
             : null;

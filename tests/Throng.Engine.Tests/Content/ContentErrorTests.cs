@@ -98,6 +98,46 @@ public sealed class ContentErrorTests
             """{ "name": "Door", "postion": [0, 0, 0] }""",
             "t.json: /postion: unknown key 'postion'"
         },
+        {
+            "a key twice in one object",
+            """{ "children": [ { "components": [ { "type": "Door", "fields": { "_heals": 1, "Owner": "Player", "_heals": 2 } } ] } ] }""",
+            "t.json: /children/0/components/0/fields/_heals: the key '_heals' appears more than once in this object"
+        },
+        {
+            "a number beyond a float",
+            """{ "position": [0, 1e39, 0] }""",
+            "t.json: /position/1: 1e39 is too large a number"
+        },
+        {
+            "a number beyond a double",
+            """{ "components": [ { "type": "Unit", "fields": { "Spawns": [ { "Delay": 1e400 } ] } } ] }""",
+            "t.json: /components/0/fields/Spawns/0/Delay: 1e400 is too large a number"
+        },
+        {
+            "a position far out of any level",
+            """{ "children": [ { "position": [1e15, 0, 0] } ] }""",
+            "t.json: /children/0/position: 1E+15 is out of range (-100000 to 100000)"
+        },
+        {
+            "a scale of a million",
+            """{ "scale": [1, 1e6, 1] }""",
+            "t.json: /scale: 1000000 is out of range (-10000 to 10000)"
+        },
+        {
+            "hit points out of their range",
+            """{ "components": [ { "type": "Door", "fields": { "_heals": -1 } } ] }""",
+            "t.json: /components/0/fields/_heals: -1 is out of range (0 to 1000)"
+        },
+        {
+            "data that says it cannot work",
+            """{ "components": [ { "type": "Sign" } ] }""",
+            "t.json: /components/0/fields/Board: a sign needs a label to show"
+        },
+        {
+            "an override that leaves data unable to work",
+            """{ "children": [ { "template": "sign.json", "overrides": [ { "component": "Sign", "fields": { "Board": null } } ] } ] }""",
+            "t.json: /children/0/overrides/0/fields/Board: a sign needs a label to show"
+        },
     };
 
     [Theory]
@@ -112,6 +152,7 @@ public sealed class ContentErrorTests
             ["loop.json"] = """{ "children": [ { "template": "t.json" } ] }""",
             ["settings.json"] = """{ "type": "Settings" }""",
             ["bare-gate.json"] = """{ "components": [ { "type": "Gate" }, { "type": "BoxCollider" } ] }""",
+            ["sign.json"] = """{ "components": [ { "type": "Label", "id": "l" }, { "type": "Sign", "fields": { "Board": { "ref": "l" } } } ] }""",
         };
 
         var e = Assert.Throws<ContentException>(() => files.Library().LoadTemplate("t.json"));

@@ -29,6 +29,7 @@ public sealed class Label : Component
 public sealed class Door : Component
 {
     [Serialized]
+    [ValueRange(0, 1000)]
     private readonly int _heals = 1;
 
     public Label? _textLabel;
@@ -91,4 +92,12 @@ public sealed class Settings : Asset
 [RequiresComponent(typeof(Collider))]
 public sealed class Gate : Component
 {
+}
+
+/// <summary>Says at load that it cannot work without the label it shows.</summary>
+public sealed class Sign : Component, IContentCheck
+{
+    public Label? Board;
+
+    public ContentProblem? CheckContent() => Board is null ? new ContentProblem(nameof(Board), "a sign needs a label to show") : null;
 }

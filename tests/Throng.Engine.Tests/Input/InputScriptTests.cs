@@ -20,6 +20,12 @@ public sealed class InputScriptTests
     [InlineData("3 screen 960", "takes a width and a height")]
     [InlineData("3 screen 0 540", "at least 1 pixel")]
     [InlineData("3 screen 960 Infinity", "bad coordinate")]
+    [InlineData("3 key W,LeftControl down", "unknown key \"W,LeftControl\"")]
+    [InlineData("3 key A,B down", "unknown key \"A,B\"")]
+    [InlineData("3 key -1 down", "unknown key \"-1\"")]
+    [InlineData("3 down 2e19 5", "coordinate \"2e19\" is beyond 100000 pixels")]
+    [InlineData("3 move 5 -100001", "is beyond 100000 pixels")]
+    [InlineData("3 up 1 Infinity", "bad coordinate \"Infinity\"")]
     public void A_bad_line_is_reported_with_its_source_and_line_number(string badLine, string reason)
     {
         var text = $"# recorded\n\n0 down 1 2\r\n{badLine}\n5 up 1 2\n";
@@ -82,5 +88,16 @@ public sealed class InputScriptTests
         }
 
         Assert.Equal(["True True", "True True", "False False", "False False"], seen);
+    }
+
+    [Fact]
+    public void A_line_longer_than_the_cap_is_refused_before_it_is_read()
+    {
+        var text = $"1 down 1 2\n2 move 1 {new string('9', InputScript.MaximumLineLength)}\n";
+
+        var error = Assert.Throws<FormatException>(() => InputScript.Parse(text, "long.input"));
+
+        Assert.Equal($"long.input:2: the line is longer than {InputScript.MaximumLineLength} characters", error.Message);
+        Assert.Equal(1, InputScript.Parse($"1 down 1 2{new string(' ', InputScript.MaximumLineLength - 10)}").LastFrame);
     }
 }

@@ -169,4 +169,44 @@ public sealed class QueryTests
         Assert.True(scene.Physics.Raycast(new Vector3(-5f, 1f, 0f), Vector3.UnitX, out var hit));
         Assert.Same(early, hit.Collider);
     }
+    [Fact]
+    public void Short_rays_find_what_long_rays_find_among_figures_that_moved_since_the_grid_was_built()
+    {
+        // Short rays read the columns under them at once and skip items by their bounds; long rays
+        // walk the columns. Both must agree, also on figures moved (within the padding) after the
+        // last physics step, and on walls, posts and registrations made since.
+        var scene = PhysicsFixture.NewScene();
+        var random = new Random(11);
+        var figures = new List<CharacterController>();
+        for (var i = 0; i < 300; i++)
+        {
+            figures.Add(scene.Character($"f{i}", new Vector3(random.NextSingle() * 40f - 20f, random.NextSingle() * 0.5f, random.NextSingle() * 40f - 20f)));
+        }
+        scene.Box("wall", new Vector3(0f, 1f, 21f), new Vector3(44f, 3f, 0.5f));
+        scene.Box("post", new Vector3(3f, 1f, 3f), new Vector3(0.4f, 3f, 0.4f));
+        scene.Run(1);
+        foreach (var figure in figures)
+        {
+            figure.Transform.Position += new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 0.4f;
+        }
+        scene.Character("late", new Vector3(1f, 0f, 1f));
+
+        var compared = 0;
+        for (var i = 0; i < 2000; i++)
+        {
+            var origin = new Vector3(random.NextSingle() * 44f - 22f, random.NextSingle() * 3f - 0.5f, random.NextSingle() * 44f - 22f);
+            var direction = new Vector3(random.NextSingle() - 0.5f, (random.NextSingle() - 0.5f) * (i % 3), random.NextSingle() - 0.5f);
+            var reach = 0.5f + random.NextSingle() * 3f;
+            var far = scene.Physics.Raycast(origin, direction, out var farHit) && farHit.Distance <= reach;
+            var near = scene.Physics.Raycast(origin, direction, out var nearHit, reach);
+            Assert.Equal(far, near);
+            if (far)
+            {
+                Assert.Same(farHit.Collider, nearHit.Collider);
+                Assert.Equal(farHit.Distance, nearHit.Distance);
+                compared++;
+            }
+        }
+        Assert.True(compared > 200, $"only {compared} hits compared");
+    }
 }

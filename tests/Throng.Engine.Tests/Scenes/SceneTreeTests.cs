@@ -39,6 +39,22 @@ public sealed class SceneTreeTests
     }
 
     [Fact]
+    public void An_object_is_within_itself_and_its_ancestors_only()
+    {
+        var scene = new Scene();
+        var root = scene.CreateObject("root");
+        var child = scene.CreateObject("child", root);
+        var grandchild = scene.CreateObject("grandchild", child);
+        var other = scene.CreateObject("other");
+
+        Assert.True(grandchild.IsWithin(grandchild));
+        Assert.True(grandchild.IsWithin(child));
+        Assert.True(grandchild.IsWithin(root));
+        Assert.False(child.IsWithin(grandchild));
+        Assert.False(grandchild.IsWithin(other));
+    }
+
+    [Fact]
     public void Moving_an_object_between_active_and_inactive_parents_enables_and_disables_its_components()
     {
         var scene = new Scene();

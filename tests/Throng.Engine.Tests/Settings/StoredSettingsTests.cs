@@ -62,7 +62,8 @@ public sealed class StoredSettingsTests
         store.BeforeRename = () => throw new SimulatedCrash();
 
         Assert.Throws<SimulatedCrash>(() => store.SetInt("HighScoreLevelIndex", 4));
-        Assert.Equal([StoredSettings.FileName, StoredSettings.FileName + ".tmp"], folder.Names());
+        Assert.Equal(2, folder.Names().Length);
+        Assert.Matches(@"^settings\.json\.\d+-[0-9a-f]{32}\.tmp$", folder.Names()[1]);
 
         var log = new Log();
         var recorder = new LogRecorder(log);
@@ -80,7 +81,9 @@ public sealed class StoredSettingsTests
     {
         using var folder = new TempFolder();
         StoredSettings.Open(folder.Path, new Log()).SetInt("ScoreMoneyKey", 12);
+        // Older builds wrote through one fixed name; today's through a name of their own.
         File.WriteAllText(folder.File(StoredSettings.FileName + ".tmp"), "{\"ScoreMoneyKey\": 99");
+        File.WriteAllText(folder.File(StoredSettings.FileName + ".4242-0123456789abcdef0123456789abcdef.tmp"), "{\"Score");
 
         var store = StoredSettings.Open(folder.Path, new Log());
 
@@ -96,7 +99,7 @@ public sealed class StoredSettingsTests
     [InlineData("null")]
     [InlineData("{\"HighScoreLevelIndex\": \"4\"}")]
     [InlineData("{\"HighScoreLevelIndex\": 4.5}")]
-    [InlineData("{\"HighScoreLevelIndex\": 4.0}")]
+    [InlineData("{\"HighScoreLevelIndex\": 1e400}")]
     [InlineData("{\"HighScoreLevelIndex\": 2147483648}")]
     [InlineData("{\"HighScoreLevelIndex\": {\"nested\": 1}}")]
     [InlineData("{\"HighScoreLevelIndex\": 1, \"HighScoreLevelIndex\": 2}")]
@@ -161,4 +164,90 @@ public sealed class StoredSettingsTests
         failing.SetInt("ScoreMoneyKey", 2);
         Assert.Equal(2, StoredSettings.Open(folder.Path, new Log()).GetInt("ScoreMoneyKey"));
     }
+    [Fact]
+    public void A_file_that_is_not_valid_utf8_is_damaged_even_when_it_parses_as_json()
+    {
+        // One flipped high bit in a key, or in a value's digits, of a real file.
+        byte[][] damaged =
+        [
+            [.. "{\"H"u8, 0xE9, .. "ghScoreLevelIndex\": 2}"u8],
+            [.. "{\"HighScoreLevelIndex\": 2, \""u8, 0xC3, .. "\": 1}"u8],
+            [.. "{\"HighScoreLevelIndex\": "u8, 0xB2, .. "}"u8],
+        ];
+        foreach (var bytes in damaged)
+        {
+            using var folder = new TempFolder();
+            File.WriteAllBytes(folder.File(StoredSettings.FileName), bytes);
+            var log = new Log();
+            var recorder = new LogRecorder(log);
+
+            var store = StoredSettings.Open(folder.Path, log);
+
+            Assert.Empty(store.Values);
+            Assert.True(store.StartedOver);
+            Assert.NotNull(store.KeptAsidePath);
+            Assert.Equal(bytes, File.ReadAllBytes(store.KeptAsidePath));
+            Assert.Contains("damaged", Assert.Single(Warnings(recorder)), StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData("\uFEFF{\"HighScoreLevelIndex\": 2}", 2)]
+    [InlineData(" \r\n\t{ \"HighScoreLevelIndex\" :\n 2 }\n\n", 2)]
+    [InlineData("{\"HighScoreLevelIndex\": 2.0}", 2)]
+    [InlineData("{\"HighScoreLevelIndex\": 2e0}", 2)]
+    [InlineData("{\"HighScoreLevelIndex\": 0.2e1}", 2)]
+    [InlineData("{\"HighScoreLevelIndex\": -0.0}", 0)]
+    [InlineData("{\"HighScoreLevelIndex\": 2147483647.0}", int.MaxValue)]
+    public void What_an_editor_may_leave_is_not_damage(string content, int expected)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File(StoredSettings.FileName), content, new System.Text.UTF8Encoding(false));
+        var log = new Log();
+        var recorder = new LogRecorder(log);
+
+        var store = StoredSettings.Open(folder.Path, log);
+
+        Assert.Equal(expected, store.GetInt("HighScoreLevelIndex"));
+        Assert.Null(store.KeptAsidePath);
+        Assert.Empty(recorder.Lines);
+        Assert.Equal([StoredSettings.FileName], folder.Names());
+    }
+
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(int.MinValue, 0)]
+    [InlineData(101, 100)]
+    [InlineData(int.MaxValue, 100)]
+    public void A_value_out_of_its_range_alone_is_replaced_and_the_file_as_found_is_kept(int stored, int replaced)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(StoredSettings.FileName);
+        var original = $$"""{"Level": {{stored}}, "Money": 12, "Other": -5}""";
+        File.WriteAllText(path, original);
+        var log = new Log();
+        var recorder = new LogRecorder(log);
+        var ranges = new Dictionary<string, StoredRange> { ["Level"] = new(0, 100), ["Money"] = new(0, 100), ["Absent"] = new(1, 2) };
+
+        var store = StoredSettings.Open(folder.Path, log, ranges);
+
+        Assert.Equal((replaced, 12, -5), (store.GetInt("Level"), store.GetInt("Money"), store.GetInt("Other")));
+        Assert.False(store.HasKey("Absent"));
+        Assert.False(store.StartedOver);
+        Assert.Equal(original, File.ReadAllText(store.KeptAsidePath!));
+        var warning = Assert.Single(Warnings(recorder));
+        Assert.Contains($"\"Level\" {stored} -> {replaced}", warning, StringComparison.Ordinal);
+        Assert.Contains(store.KeptAsidePath!, warning, StringComparison.Ordinal);
+        // Written back, so the next start finds a sound file and says nothing.
+        var quiet = new Log();
+        var again = new LogRecorder(quiet);
+        var reopened = StoredSettings.Open(folder.Path, quiet, ranges);
+        Assert.Equal(replaced, reopened.GetInt("Level"));
+        Assert.Null(reopened.KeptAsidePath);
+        Assert.Empty(again.Lines);
+        Assert.Equal(2, folder.Names().Length);
+    }
+
+    private static IEnumerable<string> Warnings(LogRecorder recorder) =>
+        recorder.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text);
 }

@@ -17,13 +17,15 @@ public sealed class GameConfigTests
         {
             ["GameConfig.json"] = $$"""
                 { "type": "GameConfig", "fields": {
+                    "LevelAssets": { "levelPrefabs": [ { "template": "levels/a.json" } ],
+                        "player": { "template": "templates/player.json" }, "unit": { "template": "templates/unit.json" } },
                     "{{key}}": { "Velocity": 6.5, "FailTime": 2, "LyingUnitMaterial": { "asset": "lying.json" } },
                     "TutorialSettings": { "isTutorialEnabled": true, "repeatTime": 4 } } }
                 """,
             ["lying.json"] = """{ "type": "Material", "fields": { "Name": "Lying" } }""",
         };
 
-        var config = GameStartup.OpenContent(content).LoadAsset<GameConfig>("GameConfig.json");
+        var config = GameStartup.OpenContent(content, typeof(GameConfigTests).Assembly).LoadAsset<GameConfig>("GameConfig.json");
 
         Assert.Equal((6.5f, 2f, "Lying"), (config.UnitsConfig.Velocity, config.UnitsConfig.FailTime, config.UnitsConfig.LyingUnitMaterial!.Name));
         Assert.True(config.TutorialSettings.isTutorialEnabled);

@@ -117,7 +117,7 @@ internal sealed record GameFixture
         var log = new Log();
         var recorder = new LogRecorder(log);
         var session = GameSession.Start(new HostSettings(Seed, dataFolder, ShippedContent.FolderPath, log, StartLevel));
-        return Started(new TestGame(this, session.Scene, recorder, null, null, null, null));
+        return Started(new TestGame(this, session.Scene, recorder, null, null, null, null) { Session = session });
     }
 
     /// <summary>

@@ -23,15 +23,18 @@ internal sealed class TestContent : Dictionary<string, string>, IContentSource
                   "children": [
                     { "name": "Complete", "active": false, "children": [ { "name": "Next", "components": [ { "type": "Button" } ] } ] },
                     { "name": "Failed", "active": false, "children": [ { "name": "Restart", "components": [ { "type": "Button" } ] } ] } ] },
-                { "name": "Probe", "components": [ { "type": "FlowProbe" } ] }
+                { "name": "Probe", "components": [ { "type": "FlowProbe" } ] },
+                { "name": "Camera", "components": [ { "type": "Camera" } ] }
             ] }
             """;
         foreach (var name in new[] { "a", "b", "c" })
         {
             this[$"levels/{name}.json"] = $$"""
                 { "name": "Level {{name}}", "position": [0, 0, 5],
-                  "components": [ { "type": "LevelPrefab" }, { "type": "NavigationSurface" }, { "type": "NavMeshGenerator" } ],
+                  "components": [ { "type": "LevelPrefab", "fields": { "Finish": { "path": "Finish" } } }, { "type": "NavigationSurface" }, { "type": "NavMeshGenerator" } ],
                   "children": [
+                    { "name": "Finish", "position": [0, 0, 500], "components": [
+                        { "type": "BoxCollider", "fields": { "IsTrigger": true } }, { "type": "Finish" } ] },
                     { "name": "Ground", "components": [
                         { "type": "LevelPrefabProbe" },
                         { "type": "BoxCollider", "fields": { "Size": [10, 1, 20], "Center": [0, -0.5, 0] } } ] },

@@ -14,6 +14,7 @@ using Throng.Game.Config;
 using Throng.Game.Control;
 using Throng.Game.Crowd;
 using Throng.Game.Flow;
+using Throng.Game.Hosting;
 using Throng.Game.Levels;
 using Throng.Game.Tests.Analytics;
 using Throng.Game.Tests.Config;
@@ -54,6 +55,9 @@ internal sealed class TestGame
     public float Frame { get; }
 
     public Scene Scene { get; }
+
+    /// <summary>The host's session of a game started as the host starts it; dispose of it to give the data folder up.</summary>
+    public GameSession? Session { get; init; }
 
     /// <summary>Everything the game logged since it started.</summary>
     public LogRecorder Log { get; }

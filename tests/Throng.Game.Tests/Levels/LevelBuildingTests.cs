@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Engine.Content;
 using Throng.Engine.Navigation;
 using Throng.Engine.Rendering;
 using Throng.Game.Levels;
@@ -53,34 +54,19 @@ public sealed class LevelBuildingTests
         Assert.NotSame(first, game.Container.Resolve<LevelProgress>());
     }
 
-    [Fact]
-    public void An_empty_template_entry_logs_and_leaves_no_level_and_no_player()
+    [Theory]
+    [InlineData(new[] { "levels/a.json", null }, "templates/player.json", "/fields/LevelAssets/levelPrefabs/1: a level template is needed here, not null")]
+    [InlineData(new[] { "levels/a.json" }, null, "/fields/LevelAssets/player: the configuration needs the player template")]
+    [InlineData(new string?[0], "templates/player.json", "/fields/LevelAssets/levelPrefabs: the configuration needs at least one level template")]
+    public void An_empty_level_entry_or_a_missing_player_template_is_refused_before_anything_is_built(string?[] levels, string? player, string problem)
     {
+        // Either would start a game with nothing to play: an empty world, or a level without a player.
         var content = new TestContent();
-        content.SetLevels("levels/a.json", null);
-        var game = new GameFixture { Content = content }.Start();
-        var firstLevel = game.Level!;
+        content.WriteConfig(levels, player);
 
-        game.Storage.CurrentLevelIndex = 1;
-        game.Launcher.StartLevel();
+        var refused = Assert.Throws<ContentException>(() => new GameFixture { Content = content }.Start());
 
-        Assert.Contains("LevelPrefab is null", game.Log.Errors);
-        Assert.True(firstLevel.IsDestroyed);
-        Assert.Null(game.Level);
-        Assert.Empty(game.ObjectsNamed("Player"));
-    }
-
-    [Fact]
-    public void A_missing_player_template_logs_and_the_level_is_built_without_a_player()
-    {
-        var content = new TestContent();
-        content.WriteConfig(["levels/a.json"], player: null);
-
-        var game = new GameFixture { Content = content }.Start();
-
-        Assert.Equal(["PlayerPrefab is null"], game.Log.Errors);
-        Assert.Equal("Level a", game.Level!.Name);
-        Assert.Empty(game.ObjectsNamed("Player"));
+        Assert.StartsWith($"GameConfig.json: {problem}", refused.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public sealed class LevelCheckerTests
         },
         {
             "a capture point without hit points",
-            Extra("""{ "template": "templates/capture-point.json", "name": "Pen", "position": [-2, 0, 22], "overrides": [ { "component": "СaptureUnit", "fields": { "_heals": -1 } } ] }"""),
+            Extra("""{ "template": "templates/capture-point.json", "name": "Pen", "position": [-2, 0, 22], "overrides": [ { "component": "СaptureUnit", "fields": { "_heals": 0 } } ] }"""),
             "/children/8: capture point \"Pen\" has no hit points (_heals must be above 0)"
         },
         {

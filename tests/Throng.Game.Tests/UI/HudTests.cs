@@ -1,3 +1,4 @@
+using Throng.Engine.Content;
 using Throng.Engine.UI;
 using Throng.Game.Config;
 using Throng.Game.Tests.Config;
@@ -102,23 +103,24 @@ public sealed class HudTests
         Assert.Equal([1, 2, 2], counters.Select(c => c.Calls));
     }
 
-    [Fact]
-    public void An_event_binding_to_a_method_the_target_lacks_is_reported_with_its_object()
+    [Theory]
+    [InlineData("\"trigger\": \"Enabled\", \"target\": { \"ref\": \"c\" }, \"method\": \"Renew\"", "/method: CallCounter has no public method Renew() without parameters that returns nothing")]
+    [InlineData("\"trigger\": \"Enabled\", \"target\": null, \"method\": \"Count\"", "/target: the binding needs a target component")]
+    [InlineData("\"trigger\": \"Click\", \"target\": { \"ref\": \"c\" }, \"method\": \"Count\"", "/trigger: a Click binding needs a Button on the same object")]
+    public void An_event_binding_that_could_never_fire_is_refused_at_load_with_its_place(string fields, string problem)
     {
         var content = new ShippedContent
         {
-            ["bad.json"] = """
+            ["bad.json"] = $$"""
                 { "name": "Hud", "children": [ { "name": "Label", "components": [
                     { "type": "CallCounter", "id": "c" },
-                    { "type": "UIEventBinding", "fields": { "trigger": "Enabled", "target": { "ref": "c" }, "method": "Renew" } } ] } ] }
+                    { "type": "UIEventBinding", "fields": { {{fields}} } } ] } ] }
                 """,
         };
         var f = new GameFixture { Seed = 0, Content = content }.StartServices();
 
-        f.Instantiate("bad.json");
-        f.Storage.SaveLoad();
-        f.Scene.Step(1f / 60f);
+        var refused = Assert.Throws<ContentException>(() => f.Instantiate("bad.json"));
 
-        Assert.Equal(["UIEventBinding on 'Hud/Label': missing a public method Renew() on its CallCounter target; switched off."], f.Log.Errors);
+        Assert.Equal($"bad.json: /children/0/components/1/fields{problem}", refused.Message);
     }
 }

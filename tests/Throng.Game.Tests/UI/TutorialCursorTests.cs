@@ -56,6 +56,32 @@ public sealed class TutorialCursorTests
         Assert.Equal(State.Playing, game.Game.ActiveState);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    [InlineData(1080, 1920)]
+    public void The_whole_hand_stays_on_screen_round_the_infinity_figure(int width, int height)
+    {
+        var (game, t) = Start();
+        game.Scene.Input.ScreenSize = new Vector2(width, height);
+        var images = new List<Engine.UI.Image>();
+        t.handCursor!.SceneObject.GetComponentsInChildren(images, includeInactive: true);
+        Assert.NotEmpty(images);
+
+        // Two passes of the figure, frame by frame: every piece of the hand, cuff included, in the window.
+        for (var frame = 0; frame < 240; frame++)
+        {
+            game.Step();
+            foreach (var image in images.Where(i => i.IsShown && i.SceneObject.Name != "TapMark" && i.SceneObject.Parent?.Name != "TapMark"))
+            {
+                var centre = image.Transform.Position;
+                var reach = image.Size.Length() * 0.5f * image.Transform.LossyScale.X;
+                Assert.True(centre.Y - reach >= 0f && centre.Y + reach <= height && centre.X - reach >= 0f && centre.X + reach <= width,
+                    $"{image.SceneObject.Name} reaches out of a {width}x{height} window at ({centre.X:0}, {centre.Y:0}) in frame {frame}");
+            }
+        }
+    }
+
     [Fact]
     public void A_new_level_start_shows_the_hand_again()
     {
@@ -234,6 +260,22 @@ public sealed class TutorialCursorTests
         game.Game.Enter(State.Complete);
 
         game.Run(8f);
+
+        Assert.False(HandShown(t));
+    }
+
+    [Theory]
+    [InlineData(State.Complete)]
+    [InlineData(State.Failed)]
+    public void A_hand_brought_back_by_idling_goes_when_the_level_ends(State end)
+    {
+        var (game, t) = Start();
+        game.Tap();
+        game.Run(4.1f);
+        Assert.True(HandShown(t));
+
+        game.Game.Enter(end);
+        game.Run(0.1f);
 
         Assert.False(HandShown(t));
     }

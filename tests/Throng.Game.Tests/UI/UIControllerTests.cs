@@ -86,7 +86,8 @@ public sealed class UIControllerTests
                 { "name": "Installer", "components": [ { "type": "BootInstaller", "fields": {
                     "_gameConfig": { "asset": "GameConfig.json" },
                     "_uiController": { "path": "UICanvas" } } } ] },
-                { "template": "ui/canvas.json" }
+                { "template": "ui/canvas.json" },
+                { "name": "Camera", "components": [ { "type": "Camera" } ] }
             ] }
             """;
         var game = new GameFixture { Content = content }.Start();

@@ -36,17 +36,7 @@ internal static class Confetti
     ];
 
     /// <summary>Whether the effect rides on the camera, so that it belongs in front of the lens.</summary>
-    public static bool IsOnCamera(ParticleEffect effect, Camera camera)
-    {
-        for (var o = effect.SceneObject; o is not null; o = o.Parent)
-        {
-            if (o == camera.SceneObject)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    public static bool IsOnCamera(ParticleEffect effect, Camera camera) => effect.SceneObject.IsWithin(camera.SceneObject);
 
     /// <summary>Adds the flakes of every live particle to <paramref name="boxes"/> (unit cubes), as world matrices.</summary>
     public static void Add(ParticleEffect effect, Camera camera, InstanceBatch boxes)

@@ -43,7 +43,7 @@ internal static class LeaderRing
         var radius = Radius * height;
         var feet = group.Transform.Position;
         var c = figure.DrawColor;
-        var light = new EngineColor(c.R + ((1f - c.R) * 0.35f), c.G + ((1f - c.G) * 0.35f), c.B + ((1f - c.B) * 0.35f));
+        var light = EngineColor.Lerp(c.WithAlpha(1f), EngineColor.White, 0.35f);
         rings.Add(Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(feet.X, feet.Y + (0.03f * height), feet.Z), light);
     }
 }

@@ -79,7 +79,7 @@ internal sealed class FigureCollector
         {
             // Scaled about the feet, which sit at the figure's own origin.
             figure = Matrix4x4.CreateScale(scale) * figure;
-            color = new Color(color.R + ((1f - color.R) * flash), color.G + ((1f - color.G) * flash), color.B + ((1f - color.B) * flash), color.A);
+            color = Color.Lerp(color, Color.White.WithAlpha(color.A), flash);
         }
         var controller = renderer.SceneObject.GetComponentInParent<AnimationController>();
         var pose = PoseOf(controller, Variation(renderer));

@@ -109,12 +109,17 @@ internal sealed partial class ColumnGrid
         }
     }
 
-    /// <summary>Oversize and pending items; rays test them before walking the columns.</summary>
-    public void AppendOversize(List<Collider> into)
+    /// <summary>
+    /// Oversize items whose bounds at the build, grown by the padding, the ray passes through, and
+    /// the pending items; rays test them before walking the columns.
+    /// </summary>
+    public void AppendOversize(in RaySpan ray, List<Collider> into)
     {
+        var grow = new Vector3(_padding + RaySpan.Slack);
         foreach (var i in _oversize)
         {
-            if (Mark(i) && Holds(_items[i]))
+            ref readonly var shape = ref _data[i].Shape;
+            if (ray.Crosses(shape.Min - grow, shape.Max + grow) && Mark(i) && Holds(_items[i]))
             {
                 Report(_items[i], into);
             }
@@ -128,19 +133,29 @@ internal sealed partial class ColumnGrid
         }
     }
 
-    /// <summary>Items of one column not yet reported in this query.</summary>
-    public void AppendCell(int x, int z, List<Collider> into)
+    /// <summary>
+    /// Items of one column not yet reported in this query whose bounds at the build, grown by the
+    /// padding, the ray passes through: a ray skips the figures it passes over or beside without
+    /// reading them.
+    /// </summary>
+    public void AppendCell(int x, int z, in RaySpan ray, List<Collider> into)
     {
         EnsureFilled();
         if (x < OriginX || z < OriginZ || x >= OriginX + Width || z >= OriginZ + Depth)
         {
             return;
         }
+        var grow = new Vector3(_padding + RaySpan.Slack);
+        var reachMin = ray.Min - grow;
+        var reachMax = ray.Max + grow;
         var cell = (z - OriginZ) * Width + (x - OriginX);
         for (var r = _cellStart[cell]; r < _cellStart[cell + 1]; r++)
         {
-            var i = _entries[r].Item;
-            if (Mark(i) && Holds(_items[i]))
+            ref readonly var entry = ref _entries[r];
+            var i = entry.Item;
+            // The span's bounds first: one branch, and most items fail it.
+            if (Overlap(entry.Min, entry.Max, reachMin, reachMax) && ray.Crosses(entry.Min - grow, entry.Max + grow) &&
+                Mark(i) && Holds(_items[i]))
             {
                 Report(_items[i], into);
             }

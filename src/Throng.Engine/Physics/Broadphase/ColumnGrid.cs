@@ -17,6 +17,10 @@ internal sealed partial class ColumnGrid
 {
     private const int MaximumCellsPerItem = 64;
 
+    // Items farther out than this (or with bounds that are not finite) are listed apart, so that
+    // one stray figure never spreads the columns over a huge area or overflows their count.
+    private const float FarCoordinate = 1e6f;
+
     private readonly ColliderKind _kind;
     private readonly byte _kindBit;
     private readonly List<int> _oversize = [];
@@ -92,6 +96,13 @@ internal sealed partial class ColumnGrid
     public float CellSize { get; private set; } = 2f;
 
     public int ItemCount => _itemCount;
+
+    /// <summary>
+    /// Whether so many colliders were registered since the build that visiting them in every query
+    /// costs more than building again: a level that places thousands of figures at once would
+    /// otherwise have each of them look at all the others until the next physics step.
+    /// </summary>
+    public bool HasManyPending => _pending.Count > Math.Max(64, _itemCount / 4);
 
     /// <summary>How far an item may have moved since the build; queries between builds look this much further.</summary>
     public float Padding => _padding;
@@ -215,7 +226,7 @@ internal sealed partial class ColumnGrid
             d.Z0 = ColumnOf(d.Shape.Min.Z);
             d.X1 = ColumnOf(d.Shape.Max.X);
             d.Z1 = ColumnOf(d.Shape.Max.Z);
-            d.Oversize = ((long)d.X1 - d.X0 + 1) * ((long)d.Z1 - d.Z0 + 1) > MaximumCellsPerItem;
+            d.Oversize = ((long)d.X1 - d.X0 + 1) * ((long)d.Z1 - d.Z0 + 1) > MaximumCellsPerItem || IsFar(d.Shape);
             if (d.Oversize)
             {
                 _oversize.Add(i);
@@ -284,6 +295,10 @@ internal sealed partial class ColumnGrid
         _cellStart[cells] = entries;
         _entryCount = entries;
     }
+
+    private static bool IsFar(in WorldShape shape) =>
+        !(MathF.Abs(shape.Min.X) <= FarCoordinate && MathF.Abs(shape.Min.Z) <= FarCoordinate &&
+          MathF.Abs(shape.Max.X) <= FarCoordinate && MathF.Abs(shape.Max.Z) <= FarCoordinate);
 
     // Far-away or infinite bounds are pinned to a huge range, which sends the item to the oversize list.
     private static int ClampCell(float scaled) =>

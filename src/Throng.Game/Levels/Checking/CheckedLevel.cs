@@ -16,11 +16,7 @@ internal sealed class CheckedLevel(string file, SceneObject root, LevelPrefab pr
     public void Report(Component place, string problem)
     {
         var obj = place.SceneObject;
-        var index = 0;
-        for (; index < obj.Components.Count && !ReferenceEquals(obj.Components[index], place); index++)
-        {
-        }
-        problems.Add(new LevelProblem(File, $"{PlaceOf(obj)}/components/{index}", problem));
+        problems.Add(new LevelProblem(File, $"{PlaceOf(obj)}/components/{IndexOf(obj.Components, place)}", problem));
     }
 
     /// <summary>
@@ -33,12 +29,19 @@ internal sealed class CheckedLevel(string file, SceneObject root, LevelPrefab pr
         var place = "";
         for (; obj.Parent is { } parent && !ReferenceEquals(obj, Root); obj = parent)
         {
-            var index = 0;
-            for (; index < parent.Children.Count && !ReferenceEquals(parent.Children[index], obj); index++)
-            {
-            }
-            place = $"/children/{index}{place}";
+            place = $"/children/{IndexOf(parent.Children, obj)}{place}";
         }
         return place;
+    }
+
+    private static int IndexOf<T>(IReadOnlyList<T> list, T item)
+        where T : class
+    {
+        var index = 0;
+        while (index < list.Count && !ReferenceEquals(list[index], item))
+        {
+            index++;
+        }
+        return index;
     }
 }

@@ -99,24 +99,12 @@ public static partial class LevelChecker
         for (var i = 0; i < count; i++)
         {
             var other = hits[i].SceneObject;
-            if (hits[i] is CharacterController || other.GetComponentInParent<Rigidbody>() is not null || IsWithin(other, obj) || !IsWithin(other, level.Root))
+            if (hits[i] is CharacterController || other.GetComponentInParent<Rigidbody>() is not null || other.IsWithin(obj) || !other.IsWithin(level.Root))
             {
                 continue; // figures, moving things and the object's own parts are no walls
             }
             return other;
         }
         return null;
-    }
-
-    private static bool IsWithin(SceneObject obj, SceneObject ancestor)
-    {
-        for (var o = obj; o is not null; o = o.Parent)
-        {
-            if (ReferenceEquals(o, ancestor))
-            {
-                return true;
-            }
-        }
-        return false;
     }
 }
