@@ -34,6 +34,13 @@ public sealed class MalformedInputTests : IDisposable
         { "templates/unit.json", "\"Radius\": 0.3 => \"Radius\": [0.3]", "Radius" },
         { "templates/unit.json", "materials/neutral.json => materials/missing.json", "materials/missing.json" },
         { "scenes/main.json", "junk", "main.json" },
+        { "GameConfig.json", "\"Velocity\": 7 => \"Velocity\": 1e999", "Velocity" },
+        { "GameConfig.json", "\"Velocity\": 7 => \"Velocity\": -7", "Velocity" },
+        { "GameConfig.json", "\"player\": { \"template\": \"templates/player.json\" }, => ", "player" },
+        { "levels/level1.json", "\"scale\": [10, 1, 56] => \"scale\": [1e30, 1, 56]", "scale" },
+        { "levels/level2.json", "\"position\": [0, 0, 58] => \"position\": [0, NaN, 58]", "level2.json:" },
+        { "templates/gate.json", "\"_xMultiplier\": 2 => \"_xMultiplier\": 99999999999", "_xMultiplier" },
+        { "templates/door.json", "\"type\": \"Door\" => \"type\": \"Doorr\"", "Doorr" },
     };
 
     /// <summary>An input script and what the one line must say besides the script's name and line.</summary>
@@ -49,6 +56,8 @@ public sealed class MalformedInputTests : IDisposable
         { "5 down 3", "takes X and Y" },
         { "5", "too few fields" },
         { "5 fly 1 1", "unknown event" },
+        { "5 screen 0 0", "at least 1 pixel" },
+        { "5 down 1e6 5", "beyond 100000 pixels" },
     };
 
     /// <summary>A damaged settings file: the game sets it aside and starts from zero.</summary>
@@ -59,6 +68,8 @@ public sealed class MalformedInputTests : IDisposable
         "{ \"HighScoreLevelIndex\": \"three\" }",
         "{ \"HighScoreLevelIndex\": NaN }",
         "[1, 2, 3]",
+        "{ \"HighScoreLevelIndex\": 1e40 }",
+        "{ \"HighScoreLevelIndex\": 3, \"HighScoreLevelIndex\": 4 }",
     };
 
     [Theory]
