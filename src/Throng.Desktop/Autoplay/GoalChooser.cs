@@ -14,8 +14,10 @@ namespace Throng.Desktop.Autoplay;
 /// </summary>
 internal sealed class GoalChooser(AutoplayStyle style)
 {
-    // A figure the leader has stood beside this long without it joining is not worth more time.
+    // A figure the leader has stood beside this long without it joining, or chased this long
+    // without reaching it, is not worth more time (checks come every few frames).
     private const int PatienceChecks = 10;
+    private const int ChaseChecks = 150;
     private const float BesideMetres = 1.2f;
 
     private const float FigureReach = 9f;
@@ -24,7 +26,6 @@ internal sealed class GoalChooser(AutoplayStyle style)
     private const float CaptiveReach = 12f;
     private const float GateReach = 14f;
     private const float DoorReach = 12f;
-    private const float FigureReachBeforeDoor = 25f;
     private const float HazardReach = 25f;
     private const float HazardPrice = 30f;
     private const float DangerReach = 14f;
@@ -32,6 +33,7 @@ internal sealed class GoalChooser(AutoplayStyle style)
     private readonly HashSet<Unit> _ignored = [];
     private Unit? _chased;
     private int _besideChased;
+    private int _chasing;
 
     /// <summary>Forgets the figures it gave up on (a new level).</summary>
     public void Reset()
@@ -39,6 +41,7 @@ internal sealed class GoalChooser(AutoplayStyle style)
         _ignored.Clear();
         _chased = null;
         _besideChased = 0;
+        _chasing = 0;
     }
 
     /// <summary>The next goal; with a priced <paramref name="route"/>, goals on dangerous ground are passed over.</summary>
@@ -118,7 +121,8 @@ internal sealed class GoalChooser(AutoplayStyle style)
             var offset = Flat(unit.Transform.Position - leader);
             var d = offset.Length();
             var gathering = d < reach && Vector3.Dot(offset, towardFinish) > -2f;
-            if ((gathering || (tooSmallForDoor && d < FigureReachBeforeDoor)) && d < best && IsSafe(route, unit.Transform.Position))
+            // Too small for the door ahead: any figure of the level is worth fetching.
+            if ((gathering || tooSmallForDoor) && d < best && IsSafe(route, unit.Transform.Position))
             {
                 best = d;
                 goal = unit.Transform.Position;
@@ -135,9 +139,10 @@ internal sealed class GoalChooser(AutoplayStyle style)
         {
             _chased = chase;
             _besideChased = 0;
+            _chasing = 0;
             return;
         }
-        if (chase is not null && distance < BesideMetres && ++_besideChased >= PatienceChecks)
+        if (chase is not null && ((distance < BesideMetres && ++_besideChased >= PatienceChecks) || ++_chasing >= ChaseChecks))
         {
             _ignored.Add(chase);
         }
