@@ -154,7 +154,8 @@ public sealed class AutoPlayer
         if (!_finger.IsDown)
         {
             var screen = _scene.Input.ScreenSize;
-            _anchor = new Vector2(screen.X * 0.5f, screen.Y * 0.3f);
+            // Low on the screen, below the leader, so that the finger hides neither it nor the track ahead.
+            _anchor = new Vector2(screen.X * 0.5f, screen.Y * 0.15f);
             _finger.Press(input, _anchor);
             _lastCheckedAt = _view.Leader;
             return;
