@@ -61,11 +61,15 @@ public sealed class AutoPlayer
 
     public int LevelsEnded => Completed + Failed;
 
+    /// <summary>Levels it has seen built (a retry builds its level again), the first one included.</summary>
+    public int LevelsBuilt { get; private set; }
+
     /// <summary>Queues this frame's finger events; the host calls it where it would poll a mouse.</summary>
     public void Queue(InputState input)
     {
         if (_view.Refresh())
         {
+            LevelsBuilt += _view.Level is null ? 0 : 1;
             _pilot.Reset();
             _levelOver = false;
             _levelFrames = 0;

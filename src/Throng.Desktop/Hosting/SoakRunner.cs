@@ -14,6 +14,9 @@ public static class SoakRunner
     /// <summary>A level not over after this long (three minutes of play) is given up with the fail key.</summary>
     public const int GiveUpFrames = 3 * 60 * 60;
 
+    // The window shows 3 s after a level ends; the next level is built when it is tapped.
+    private const int SettleFrames = 10 * 60;
+
     public static string Run(FrameDriver driver, AutoPlayer player, int levels)
     {
         var scene = driver.Scene;
@@ -33,6 +36,14 @@ public static class SoakRunner
         // One delegate for the whole run: a method group converted per frame would allocate each time.
         Action<Engine.Input.InputState> queue = player.Queue;
         while (player.LevelsEnded < levels)
+        {
+            driver.Advance(HeadlessRunner.FrameSeconds, queue);
+            frames++;
+        }
+        // Memory is read again where it was first read: a level just built and not yet played, so
+        // that the crowds and effects of the level that ended are not counted as growth.
+        var built = player.LevelsBuilt;
+        for (var settle = 0; settle < SettleFrames && player.LevelsBuilt == built; settle++)
         {
             driver.Advance(HeadlessRunner.FrameSeconds, queue);
             frames++;
