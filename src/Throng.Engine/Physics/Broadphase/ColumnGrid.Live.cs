@@ -44,6 +44,11 @@ internal sealed partial class ColumnGrid
                 live.Fresh = false;
                 _live[transform.ShapeItem].Shared = true;
                 _live[transform.ShapeItem].Fresh = false;
+                _liveTop[transform.ShapeItem] = float.PositiveInfinity;
+            }
+            _liveTop[i] = TopOf(live);
+            if (live.Shared)
+            {
                 continue;
             }
             transform.ShapeGrid = this;
@@ -65,6 +70,7 @@ internal sealed partial class ColumnGrid
             live.Min = shape.Min;
             live.Max = shape.Max;
             live.Fresh = true;
+            _liveTop[item] = TopOf(live);
         }
     }
 
@@ -75,8 +81,18 @@ internal sealed partial class ColumnGrid
         if (build == _build && item < _itemCount)
         {
             _live[item].Fresh = false;
+            _liveTop[item] = float.PositiveInfinity;
         }
     }
+
+    /// <summary>
+    /// Above this height a ray cannot hit the item (endless while its shape is not known): a
+    /// little higher than <see cref="MayBeHit"/> would allow, so that the quick test alone never
+    /// leaves out an item the full one would keep.
+    /// </summary>
+    private static float TopOf(in LiveShape live) => live.Fresh
+        ? live.Max.Y + (2f * RaySpan.Slack) + ((MathF.Abs(live.Min.Y) + MathF.Abs(live.Max.Y)) * 1e-5f)
+        : float.PositiveInfinity;
 
     /// <summary>
     /// False only for an item whose shape is known now and lies wholly off the ray: a ray test of it

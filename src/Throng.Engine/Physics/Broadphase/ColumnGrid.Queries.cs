@@ -150,12 +150,14 @@ internal sealed partial class ColumnGrid
         var reachMin = ray.Min - grow;
         var reachMax = ray.Max + grow;
         var cell = (z - OriginZ) * Width + (x - OriginX);
+        // A feeler over a crowd passes above the figures, which only what the grid knows now tells.
+        var low = FollowsShapes ? exact.Min.Y : float.NegativeInfinity;
         for (var r = _cellStart[cell]; r < _cellStart[cell + 1]; r++)
         {
             ref readonly var entry = ref _entries[r];
             var i = entry.Item;
             // The span's bounds first: one branch, and most items fail it.
-            if (Overlap(entry.Min, entry.Max, reachMin, reachMax) && ray.Crosses(entry.Min - grow, entry.Max + grow) &&
+            if (Overlap(entry.Min, entry.Max, reachMin, reachMax) && !(_liveTop[i] < low) && ray.Crosses(entry.Min - grow, entry.Max + grow) &&
                 MayBeHit(i, exact) && Mark(i) && Holds(_items[i]))
             {
                 Report(_items[i], into);

@@ -32,6 +32,9 @@ internal sealed partial class ColumnGrid
     private Item[] _data = new Item[64];
     private LiveShape[] _live = new LiveShape[64];
 
+    // The height above which each item cannot be hit, kept apart so rays over a crowd read little.
+    private float[] _liveTop = new float[64];
+
     // Counts the builds, so that what a collider or a transform remembers of an older build is ignored.
     private int _build;
     private int[] _itemStamp = new int[64];
@@ -144,6 +147,7 @@ internal sealed partial class ColumnGrid
             Array.Resize(ref _data, size);
             Array.Resize(ref _itemStamp, size);
             Array.Resize(ref _live, size);
+            Array.Resize(ref _liveTop, size);
         }
         // Through a span: a store into an array of an abstract type is type-checked every time.
         _items.AsSpan()[_itemCount++] = collider;
