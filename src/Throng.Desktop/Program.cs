@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Throng.Desktop.Audio;
+using Throng.Desktop.Autoplay;
 using Throng.Desktop.Hosting;
 using Throng.Desktop.Presentation;
 using Throng.Engine.Content;
@@ -61,6 +62,10 @@ public static class Program
         {
             return Bench.RenderBench.Run(content, options.ScreenshotPath, Log.Console());
         }
+        if (options.BenchFight)
+        {
+            return Bench.FightBench.Run(content, options.ScreenshotPath, Log.Console());
+        }
         var data = HostFolders.ResolveData(options.DataDirectory);
         var script = options.InputPath is { } inputPath ? ScriptLoader.Load(inputPath) : null;
         var font = Path.Combine(content, HostFolders.FontFile);
@@ -76,14 +81,28 @@ public static class Program
             FilterInput = presentation.Speaker.Claim,
             FrameDone = audio.EndFrame,
         };
+        var autoplayer = options.Autoplay is { } style
+            ? new AutoPlayer(session.Scene, style) { GiveUpFrames = options.SoakLevels is null ? null : SoakRunner.GiveUpFrames }
+            : null;
+        if (options.SoakLevels is { } levels)
+        {
+            Console.WriteLine(SoakRunner.Run(driver, autoplayer!, levels));
+            WriteDump(options, session);
+            return 0;
+        }
         var report = options.Headless
-            ? HeadlessRunner.Run(driver, options.Frames)
-            : RealTimeRunner.Run(driver, options.Frames, options.TargetFps, fixedStep: script is not null || recorder is not null, font, options.ScreenshotPath, options.WindowSize, presentation, session);
+            ? HeadlessRunner.Run(driver, options.Frames, autoplayer is null ? null : autoplayer.Queue)
+            : RealTimeRunner.Run(driver, options.Frames, options.TargetFps, fixedStep: script is not null || recorder is not null, font, options.ScreenshotPath, options.WindowSize, presentation, session, autoplayer is null ? null : autoplayer.Queue);
+        WriteDump(options, session);
+        log.Info(report.ToString());
+        return 0;
+    }
+
+    private static void WriteDump(HostOptions options, GameSession session)
+    {
         if (options.DumpPath is { } dump)
         {
             DumpWriter.WriteFile(session.Scene, dump);
         }
-        log.Info(report.ToString());
-        return 0;
     }
 }

@@ -1,3 +1,4 @@
+using Throng.Desktop.Autoplay;
 using Throng.Desktop.Hosting;
 
 namespace Throng.Desktop.Tests;
@@ -25,6 +26,8 @@ public sealed class HostOptionsTests
         ]);
         Assert.False(options.BenchRender);
         Assert.True(HostOptions.Parse(["--bench-render", "--screenshot", "crowd.png"]).BenchRender);
+        Assert.False(options.BenchFight);
+        Assert.True(HostOptions.Parse(["--bench-fight", "--screenshot", "fight.png"]).BenchFight);
         Assert.Equal((960, 540), HostOptions.Parse(["--window", "960x540"]).WindowSize);
         Assert.Equal(120, options.Frames);
         Assert.Equal(-7, options.Seed);
@@ -38,6 +41,21 @@ public sealed class HostOptionsTests
         Assert.True(options.Mute);
         Assert.Equal("mix.wav", options.SoundOutPath);
         Assert.False(HostOptions.Parse([]).Mute);
+    }
+
+    [Theory]
+    [InlineData("--autoplay", AutoplayStyle.Decent, null, false)]
+    [InlineData("--autoplay careless --frames 5", AutoplayStyle.Careless, null, false)]
+    [InlineData("--frames 5 --autoplay --record r.txt", AutoplayStyle.Decent, null, false)]
+    [InlineData("--soak 500", AutoplayStyle.Decent, 500, true)]
+    [InlineData("--autoplay careless --soak 3", AutoplayStyle.Careless, 3, true)]
+    public void The_automatic_player_and_soak_runs_are_read(string line, AutoplayStyle style, int? soak, bool headless)
+    {
+        var options = HostOptions.Parse(line.Split(' '));
+        Assert.Equal(style, options.Autoplay);
+        Assert.Equal(soak, options.SoakLevels);
+        Assert.Equal(headless, options.Headless);
+        Assert.Null(HostOptions.Parse([]).Autoplay);
     }
 
     [Theory]
@@ -67,6 +85,16 @@ public sealed class HostOptionsTests
     [InlineData("--input a --record b", "cannot be used with --input")]
     [InlineData("--bench-render --headless", "runs its own frames")]
     [InlineData("--bench-render --frames 10", "runs its own frames")]
+    [InlineData("--autoplay --input a.txt", "cannot be used with --input")]
+    [InlineData("--autoplay clever", "unexpected argument \"clever\"")]
+    [InlineData("--soak", "--soak needs a value")]
+    [InlineData("--soak 0", "--soak must be at least 1")]
+    [InlineData("--soak 10 --frames 5", "--soak plays headless")]
+    [InlineData("--soak 10 --record r.txt", "--soak plays headless")]
+    [InlineData("--validate --autoplay", "--validate checks the levels without playing them")]
+    [InlineData("--bench-fight --headless", "--bench-fight runs its own frames")]
+    [InlineData("--bench-fight --bench-render", "--bench-fight runs its own frames")]
+    [InlineData("--bench-fight --window 960x540", "--bench-fight runs its own frames")]
     public void Bad_arguments_are_refused_with_a_message(string line, string message)
     {
         var ex = Assert.Throws<HostException>(() => HostOptions.Parse(line.Split(' ')));

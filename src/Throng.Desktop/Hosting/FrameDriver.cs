@@ -42,6 +42,7 @@ public sealed class FrameDriver(Scene scene, InputScript? script = null, InputRe
             liveInput?.Invoke(gather);
         }
         Route?.Deliver(target.Input);
+        recorder?.RecordScreen(frame, target.Input.ScreenSize);
         recorder?.Record(frame, target.Input.Queued);
         if (instead is null)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Throng.Desktop.Autoplay;
 
 namespace Throng.Desktop.Hosting;
 
@@ -22,7 +23,10 @@ public sealed class HostOptions
           --sound-out FILE    also write the game's mixed sound to a 16-bit WAV file
           --window WxH        size of the window in pixels (default 540x960)
           --check-png FILE    check that a PNG has more than one colour, then exit
+          --autoplay [careless]  let the automatic player play (careless: straight for the finish)
+          --soak N            headless: the automatic player plays N levels, then one summary line
           --bench-render      measure drawing standing crowds of 500, 1000 and 2000 figures, then exit
+          --bench-fight       measure whole frames of fights of 500, 1000 and 2000 figures, then exit
           --validate          check every level of the configuration without playing it, then exit
           --help              show this text
         """;
@@ -63,20 +67,29 @@ public sealed class HostOptions
 
     public bool ShowHelp { get; private init; }
 
+    /// <summary>The automatic player's style, or null when a person (or a script) plays.</summary>
+    public AutoplayStyle? Autoplay { get; private init; }
+
+    /// <summary>Levels a soak run plays before its summary, or null for no soak run.</summary>
+    public int? SoakLevels { get; private init; }
     /// <summary>Check the configuration's levels and exit: 0 when they are all valid, 1 with a line per problem.</summary>
     public bool Validate { get; private init; }
 
     /// <summary>Run the rendering benchmark instead of the game; --screenshot then captures its 1,000-figure frame.</summary>
     public bool BenchRender { get; private init; }
 
+    /// <summary>Run the fight benchmark in a window instead of the game.</summary>
+    public bool BenchFight { get; private init; }
+
     /// <summary>Reads the arguments; anything wrong throws a <see cref="HostException"/> with a one-line message.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
-        int? frames = null, level = null;
+        int? frames = null, level = null, soak = null;
+        AutoplayStyle? autoplay = null;
         string? screenshot = null, dataDir = null, content = null, input = null, record = null, dump = null, checkPng = null, soundOut = null;
         int seed = 0, fps = 60;
         (int, int)? window = null;
-        bool headless = false, help = false, benchRender = false, mute = false, validate = false;
+        bool headless = false, help = false, benchRender = false, benchFight = false, mute = false, validate = false;
         var seen = new HashSet<string>();
         for (var i = 0; i < args.Count; i++)
         {
@@ -150,6 +163,20 @@ public sealed class HostOptions
                 case "--bench-render":
                     benchRender = true;
                     break;
+                case "--autoplay":
+                    autoplay = AutoplayStyle.Decent;
+                    if (i + 1 < args.Count && args[i + 1] == "careless")
+                    {
+                        autoplay = AutoplayStyle.Careless;
+                        i++;
+                    }
+                    break;
+                case "--soak":
+                    soak = ParseInt(name, Value(), min: 1);
+                    break;
+                case "--bench-fight":
+                    benchFight = true;
+                    break;
                 case "--validate":
                     validate = true;
                     break;
@@ -169,9 +196,26 @@ public sealed class HostOptions
         {
             throw new HostException("--bench-render runs its own frames in a window; it takes no --headless, --frames, --input, --record, --level or --window");
         }
-        if (validate && (headless || benchRender || frames is not null || input is not null || record is not null || level is not null || screenshot is not null))
+        if (benchFight && (benchRender || validate || headless || frames is not null || input is not null || record is not null || level is not null || window is not null))
         {
-            throw new HostException("--validate checks the levels without playing them; it takes no --headless, --frames, --input, --record, --level, --screenshot or --bench-render");
+            throw new HostException("--bench-fight runs its own frames in a window; it takes no --bench-render, --validate, --headless, --frames, --input, --record, --level or --window");
+        }
+        if (soak is not null)
+        {
+            if (frames is not null || screenshot is not null || window is not null || record is not null || input is not null || benchRender || benchFight)
+            {
+                throw new HostException("--soak plays headless until its levels are done; it takes no --frames, --screenshot, --window, --record, --input, --bench-render or --bench-fight");
+            }
+            headless = true;
+            autoplay ??= AutoplayStyle.Decent;
+        }
+        if (autoplay is not null && input is not null)
+        {
+            throw new HostException("--autoplay plays by itself; it cannot be used with --input");
+        }
+        if (validate && (headless || benchRender || frames is not null || input is not null || record is not null || level is not null || screenshot is not null || autoplay is not null))
+        {
+            throw new HostException("--validate checks the levels without playing them; it takes no --headless, --frames, --input, --record, --level, --screenshot, --bench-render, --autoplay or --soak");
         }
         if (input is not null && record is not null)
         {
@@ -194,8 +238,11 @@ public sealed class HostOptions
             CheckPngPath = checkPng,
             ShowHelp = help,
             BenchRender = benchRender,
+            BenchFight = benchFight,
             Mute = mute,
             SoundOutPath = soundOut,
+            Autoplay = autoplay,
+            SoakLevels = soak,
             Validate = validate,
         };
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Throng.Engine.Input;
 
 namespace Throng.Desktop.Hosting;
@@ -7,10 +8,13 @@ public sealed class InputRecorder : IDisposable
 {
     private readonly TextWriter _writer;
 
+    // A replay starts on the default screen, as a headless run does.
+    private Vector2 _screen = new InputState().ScreenSize;
+
     public InputRecorder(TextWriter writer)
     {
         _writer = writer;
-        _writer.Write("# Throng input script: FRAME down|move|up X Y, or FRAME key NAME down|up\n");
+        _writer.Write("# Throng input script: FRAME down|move|up X Y, FRAME key NAME down|up, or FRAME screen WIDTH HEIGHT\n");
     }
 
     /// <summary>Opens the file for writing; a path that cannot be written is a host error.</summary>
@@ -24,6 +28,19 @@ public sealed class InputRecorder : IDisposable
         {
             throw new HostException($"cannot write input record \"{path}\": {ex.Message}");
         }
+    }
+
+    /// <summary>Records the screen's size when it differs from the last one recorded (a window of another size, or resized).</summary>
+    public void RecordScreen(int frame, Vector2 size)
+    {
+        if (size == _screen)
+        {
+            return;
+        }
+        _screen = size;
+        _writer.Write(InputScript.Format(frame, InputEvent.Screen(size.X, size.Y)));
+        _writer.Write('\n');
+        _writer.Flush();
     }
 
     /// <summary>Records the events queued for a frame; flushes so that a crash keeps what was played.</summary>

@@ -24,7 +24,7 @@ public static class RealTimeRunner
     /// took, so that a recording made or played this way replays exactly in a headless run.
     /// With a <paramref name="session"/> the debug panel is offered (F1 or the corner button).
     /// </summary>
-    internal static RunReport Run(FrameDriver driver, int? frames, int targetFps, bool fixedStep, string fontPath, string? screenshotPath, (int Width, int Height)? windowSize = null, HostPresentation? presentation = null, GameSession? session = null)
+    internal static RunReport Run(FrameDriver driver, int? frames, int targetFps, bool fixedStep, string fontPath, string? screenshotPath, (int Width, int Height)? windowSize = null, HostPresentation? presentation = null, GameSession? session = null, Action<Engine.Input.InputState>? autoplay = null)
     {
         if (!DisplayProbe.DisplayReachable())
         {
@@ -49,7 +49,7 @@ public static class RealTimeRunner
                 panel.Route = new PanelInputRoute(panel);
                 driver.Route = panel.Route;
             }
-            return Loop(driver, frames, fixedStep, renderer, screenshotPath, panel);
+            return Loop(driver, frames, fixedStep, renderer, screenshotPath, panel, autoplay);
         }
         finally
         {
@@ -57,7 +57,7 @@ public static class RealTimeRunner
         }
     }
 
-    private static RunReport Loop(FrameDriver driver, int? frames, bool fixedStep, FrameRenderer renderer, string? screenshotPath, DebugPanel? panel)
+    private static RunReport Loop(FrameDriver driver, int? frames, bool fixedStep, FrameRenderer renderer, string? screenshotPath, DebugPanel? panel, Action<Engine.Input.InputState>? autoplay)
     {
         var window = new RaylibInput();
         if (!window.SeesEveryPress)
@@ -66,7 +66,8 @@ public static class RealTimeRunner
         }
         var pump = new InputPump();
         // One delegate for the whole run: a method group converted per frame would allocate each time.
-        Action<Engine.Input.InputState> live = state => pump.Poll(window, state);
+        // The automatic player stands in for the mouse when it plays.
+        Action<Engine.Input.InputState> live = autoplay ?? (state => pump.Poll(window, state));
         var wall = Stopwatch.StartNew();
         var stepTicks = 0L;
         var drawTicks = 0L;

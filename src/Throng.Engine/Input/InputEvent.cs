@@ -14,4 +14,7 @@ public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, 
     public static InputEvent Pressed(Key key) => new(InputEventKind.KeyDown, default, key);
 
     public static InputEvent Released(Key key) => new(InputEventKind.KeyUp, default, key);
+
+    /// <summary>The screen measures <paramref name="width"/> by <paramref name="height"/> pixels from this frame on.</summary>
+    public static InputEvent Screen(float width, float height) => new(InputEventKind.ScreenSize, new Vector2(width, height));
 }

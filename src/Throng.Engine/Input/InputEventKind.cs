@@ -7,4 +7,7 @@ public enum InputEventKind
     PointerUp,
     KeyDown,
     KeyUp,
+
+    /// <summary>The screen's size in pixels from this frame on (<see cref="InputEvent.Position"/> holds width and height).</summary>
+    ScreenSize,
 }

@@ -6,7 +6,9 @@ namespace Throng.Engine.Input;
 /// <summary>
 /// Input events by frame number, in the text form used by the host's --input and --record:
 /// one event a line, <c>FRAME down X Y</c>, <c>FRAME move X Y</c>, <c>FRAME up X Y</c>,
-/// <c>FRAME key NAME down</c> or <c>FRAME key NAME up</c>. Blank lines and lines starting with # are skipped.
+/// <c>FRAME key NAME down</c>, <c>FRAME key NAME up</c> or <c>FRAME screen WIDTH HEIGHT</c> (the
+/// screen's size from that frame on, so that a game recorded in a window of any size replays the same
+/// headless). Blank lines and lines starting with # are skipped.
 /// </summary>
 public sealed class InputScript
 {
@@ -32,14 +34,24 @@ public sealed class InputScript
         list.Add(e);
     }
 
-    /// <summary>Queues the events of one frame into the input state.</summary>
+    /// <summary>
+    /// Queues the events of one frame into the input state. A screen size is set at once, as a
+    /// window sets it before the frame, so that whatever looks at the queued events sees it too.
+    /// </summary>
     public void Feed(int frame, InputState input)
     {
         if (_byFrame.TryGetValue(frame, out var list))
         {
             foreach (var e in list)
             {
-                input.Queue(e);
+                if (e.Kind == InputEventKind.ScreenSize)
+                {
+                    input.ScreenSize = e.Position;
+                }
+                else
+                {
+                    input.Queue(e);
+                }
             }
         }
     }
@@ -88,6 +100,7 @@ public sealed class InputScript
         InputEventKind.PointerMove => string.Create(CultureInfo.InvariantCulture, $"{frame} move {e.Position.X} {e.Position.Y}"),
         InputEventKind.PointerUp => string.Create(CultureInfo.InvariantCulture, $"{frame} up {e.Position.X} {e.Position.Y}"),
         InputEventKind.KeyDown => $"{frame} key {e.Key} down",
+        InputEventKind.ScreenSize => string.Create(CultureInfo.InvariantCulture, $"{frame} screen {e.Position.X} {e.Position.Y}"),
         _ => $"{frame} key {e.Key} up",
     };
 
@@ -123,6 +136,18 @@ public sealed class InputScript
                     "move" => InputEvent.Move(x, y),
                     _ => InputEvent.Up(x, y),
                 };
+            case "screen":
+                if (parts.Length != 4)
+                {
+                    throw new FormatException("\"screen\" takes a width and a height");
+                }
+                var width = ParseFloat(parts[2]);
+                var height = ParseFloat(parts[3]);
+                if (width < 1f || height < 1f)
+                {
+                    throw new FormatException("the screen must be at least 1 pixel wide and high");
+                }
+                return InputEvent.Screen(width, height);
             case "key":
                 if (parts.Length != 4)
                 {

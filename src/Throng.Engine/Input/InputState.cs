@@ -110,6 +110,9 @@ public sealed class InputState
                     _held[(int)e.Key] = true;
                     _keyHeldAfter[(int)e.Key] = true;
                     break;
+                case InputEventKind.ScreenSize:
+                    ScreenSize = e.Position;
+                    break;
                 case InputEventKind.KeyUp:
                     if (_keyHeldAfter[(int)e.Key])
                     {

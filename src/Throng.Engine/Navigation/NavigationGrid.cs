@@ -8,14 +8,14 @@ namespace Throng.Engine.Navigation;
 /// when their floors differ by at most the step height; diagonal moves also need both cells
 /// beside them, so paths never cut a corner. Regions number the groups of joined cells.
 /// </summary>
-internal sealed class NavigationGrid
+public sealed class NavigationGrid
 {
     private readonly float[] _heights;
     private readonly bool[] _walkable;
     private readonly int[] _region;
     private readonly int[] _queue;
 
-    public NavigationGrid(Vector2 origin, float cellSize, int width, int depth, float stepHeight, float[] heights, bool[] walkable)
+    internal NavigationGrid(Vector2 origin, float cellSize, int width, int depth, float stepHeight, float[] heights, bool[] walkable)
     {
         Origin = origin;
         CellSize = cellSize;
@@ -43,7 +43,7 @@ internal sealed class NavigationGrid
 
     public int CellCount => Width * Depth;
 
-    public PathFinder Paths { get; }
+    internal PathFinder Paths { get; }
 
     /// <summary>Grows each time part of the grid is baked again, so paths found before know they are stale.</summary>
     public int Version { get; private set; }

@@ -38,7 +38,8 @@ public sealed class NavigationSurface : Component
     /// <summary>Whether a bake has produced a grid.</summary>
     public bool IsBaked => Grid is not null;
 
-    internal NavigationGrid? Grid { get; private set; }
+    /// <summary>The grid of the last bake, or null before one (read by tools that plan routes of their own).</summary>
+    public NavigationGrid? Grid { get; private set; }
 
     /// <summary>Builds the walkable grid from the colliders where they stand now, replacing any earlier one.</summary>
     public void Bake()

@@ -320,7 +320,14 @@ public sealed partial class PhysicsWorld
             _deliveryBuffer[k] = null!;
             if (entry.IsCurrent && component.IsActiveAndEnabled)
             {
-                component.OnTriggerEntered(other);
+                try
+                {
+                    component.OnTriggerEntered(other);
+                }
+                catch (Exception e)
+                {
+                    Scene.Faults.Report(e, "trigger", component);
+                }
             }
         }
     }

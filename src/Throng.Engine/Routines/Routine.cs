@@ -16,13 +16,10 @@ public sealed class Routine
 
     internal Routine(Component owner, IEnumerator body)
     {
-        Owner = owner;
-        _top = body;
-        OwnerObject = owner.SceneObject;
-        OwnerEpoch = OwnerObject?.LifeEpoch ?? -1;
+        Begin(owner, body);
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; } = null!;
 
     /// <summary>True once the routine has finished, was stopped, or lost its owner.</summary>
     public bool IsDone { get; internal set; }
@@ -30,7 +27,7 @@ public sealed class Routine
     /// <summary>The iterator to move on next, or null once every iterator has ended.</summary>
     internal IEnumerator? Top => _top;
 
-    internal int OwnerEpoch { get; }
+    internal int OwnerEpoch { get; private set; }
 
     /// <summary>Where the scheduler lists the routine, -1 once it is no longer listed.</summary>
     internal int Slot { get; set; } = -1;
@@ -51,7 +48,44 @@ public sealed class Routine
         OwnerObject is { IsDestroyed: false, ActiveInHierarchy: true } o && o.LifeEpoch == OwnerEpoch && !Owner.IsDestroyed;
 
     // A component never moves to another object, so its object is kept here to save a hop.
-    internal SceneObject? OwnerObject { get; }
+    internal SceneObject? OwnerObject { get; private set; }
+
+    /// <summary>
+    /// Started through <see cref="RoutineScheduler.Run"/>: nobody outside the scheduler holds it,
+    /// so once it is swept it may run another body.
+    /// </summary>
+    internal bool Reusable { get; private set; }
+
+    /// <summary>It waited for another routine or for the end of a frame: lists outside its slot may still name it, so it is never reused.</summary>
+    internal bool Entangled { get; set; }
+
+    /// <summary>Takes a (new or swept) routine back to the state of one just made.</summary>
+    internal void Begin(Component owner, IEnumerator body, bool reusable = false)
+    {
+        Owner = owner;
+        _top = body;
+        _outer?.Clear();
+        OwnerObject = owner.SceneObject;
+        OwnerEpoch = OwnerObject?.LifeEpoch ?? -1;
+        Reusable = reusable;
+        Entangled = false;
+        IsDone = false;
+        Slot = -1;
+        Wake = RoutineWake.NextFrame;
+        WakeTime = 0;
+        LastRunFrame = 0;
+        WaitingFor = null;
+        Waiters = null;
+    }
+
+    /// <summary>Lets go of the owner and the body while the routine waits to be reused.</summary>
+    internal void Release()
+    {
+        Owner = null!;
+        OwnerObject = null;
+        _top = null;
+        _outer?.Clear();
+    }
 
     internal void Push(IEnumerator nested)
     {

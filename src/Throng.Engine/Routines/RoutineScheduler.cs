@@ -1,5 +1,6 @@
 using System.Collections;
 using Throng.Engine.Core;
+using Throng.Engine.Diagnostics;
 using Throng.Engine.Scenes;
 
 namespace Throng.Engine.Routines;
@@ -22,6 +23,7 @@ public sealed class RoutineScheduler
     private static readonly Predicate<Routine> IsFinished = static r => r.IsDone;
 
     private readonly GameTime _time;
+    private readonly FaultLog _faults;
 
     // Every routine not yet swept, in start order; end-of-frame waiters stay here too. Each slot
     // repeats what a frame's pass looks at (done, owner, wait), so the pass reads the slots in
@@ -30,11 +32,14 @@ public sealed class RoutineScheduler
     private int _count;
     private int _finishedSlots;
     private List<Routine> _endOfFrame = [];
+    // Swept routines started through Run, ready to run another body.
+    private readonly Stack<Routine> _spare = new();
     private List<Routine> _endOfFrameBatch = [];
 
-    internal RoutineScheduler(GameTime time)
+    internal RoutineScheduler(GameTime time, FaultLog faults)
     {
         _time = time;
+        _faults = faults;
     }
 
     /// <summary>Routines still running.</summary>
@@ -69,6 +74,32 @@ public sealed class RoutineScheduler
             routine.IsDone = true;
             return routine;
         }
+        List(routine);
+        return routine;
+    }
+
+    /// <summary>
+    /// As <see cref="Start"/>, for a routine nobody needs to stop or wait for: no handle is given
+    /// out, so the scheduler reuses its bookkeeping once it has ended, and starting one allocates
+    /// nothing in steady state. On an object that is not active the routine never runs.
+    /// </summary>
+    public void Run(Component owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(body);
+        var routine = _spare.TryPop(out var spare) ? spare : new Routine(owner, body);
+        routine.Begin(owner, body, reusable: true);
+        if (!routine.OwnerAlive)
+        {
+            routine.Release();
+            _spare.Push(routine);
+            return;
+        }
+        List(routine);
+    }
+
+    private void List(Routine routine)
+    {
         // Listed before it runs, so that routines it starts come after it.
         if (_count == _slots.Length)
         {
@@ -77,7 +108,6 @@ public sealed class RoutineScheduler
         routine.Slot = _count;
         _slots[_count++] = new Slot(routine);
         Resume(routine);
-        return routine;
     }
 
     /// <summary>Stops a routine; routines waiting for it resume in the next routine pass.</summary>
@@ -117,7 +147,7 @@ public sealed class RoutineScheduler
                 }
                 else if (slot.LastRunFrame != frame && IsDue(slot))
                 {
-                    Resume(slot.Routine);
+                    ResumeGuarded(slot.Routine);
                 }
             }
         }
@@ -143,7 +173,18 @@ public sealed class RoutineScheduler
             ref readonly var slot = ref _slots[i];
             if (slot.Done)
             {
-                slot.Routine.Slot = -1;
+                var done = slot.Routine;
+                done.Slot = -1;
+                // A body cut short goes back to its pool too.
+                if (done.Top is RoutineSteps steps)
+                {
+                    steps.Abandon();
+                }
+                if (done.Reusable && !done.Entangled)
+                {
+                    done.Release();
+                    _spare.Push(done);
+                }
                 continue;
             }
             if (write != i)
@@ -194,7 +235,7 @@ public sealed class RoutineScheduler
                     Finish(r);
                     continue;
                 }
-                Resume(r);
+                ResumeGuarded(r);
             }
         }
         finally
@@ -216,6 +257,19 @@ public sealed class RoutineScheduler
         RoutineWake.OtherRoutine => slot.Routine.WaitingFor!.IsDone,
         _ => false,
     };
+
+    /// <summary>Resumes a routine from the loop: one that throws has ended and is reported, and the pass goes on.</summary>
+    private void ResumeGuarded(Routine r)
+    {
+        try
+        {
+            Resume(r);
+        }
+        catch (Exception e)
+        {
+            _faults.Report(e, $"routine of {r.Owner.GetType().Name}", r.OwnerObject);
+        }
+    }
 
     /// <summary>Runs a listed routine up to its next wait, or to its end.</summary>
     private void Resume(Routine r)
@@ -244,6 +298,7 @@ public sealed class RoutineScheduler
         slot.WakeTime = r.WakeTime;
         if (r.Wake == RoutineWake.EndOfFrame)
         {
+            r.Entangled = true;
             _endOfFrame.Add(r);
         }
     }
@@ -315,6 +370,10 @@ public sealed class RoutineScheduler
                     r.WakeTime = WakeTime(clock, s.Duration, resumedFrom, resumedAt);
                     r.Wake = clock;
                     return true;
+                case VaryingWait v:
+                    r.WakeTime = WakeTime(RoutineWake.ScaledTime, v.Duration, resumedFrom, resumedAt);
+                    r.Wake = RoutineWake.ScaledTime;
+                    return true;
                 case Routine other:
                     if (other.IsDone)
                     {
@@ -322,6 +381,7 @@ public sealed class RoutineScheduler
                     }
                     r.Wake = RoutineWake.OtherRoutine;
                     r.WaitingFor = other;
+                    r.Entangled = true;
                     var waiters = other.Waiters ??= [];
                     // Waiters stopped meanwhile would pile up on a routine that runs for long.
                     waiters.RemoveAll(IsFinished);

@@ -42,6 +42,24 @@ public sealed class SecondsWait : Wait
     public bool RealTime { get; }
 }
 
+/// <summary>
+/// A wait of scaled time whose length its routine sets before each yield, for a routine that waits
+/// a different time every round (a random pause) without making a wait every time. The length is
+/// read when the wait is yielded, so a wait yielded by one routine may be set again afterwards.
+/// </summary>
+public sealed class VaryingWait : Wait
+{
+    /// <summary>Seconds of scaled time.</summary>
+    /// <exception cref="ArgumentException">Set to NaN.</exception>
+    public float Duration
+    {
+        get;
+        set => field = float.IsNaN(value)
+            ? throw new ArgumentException("A wait needs a duration in seconds, not NaN.", nameof(value))
+            : value;
+    }
+}
+
 internal sealed class NextFrameWait : Wait
 {
 }

@@ -72,6 +72,12 @@ public abstract class Component
     /// </summary>
     public Routine StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
 
+    /// <summary>
+    /// As <see cref="StartRoutine"/>, for a routine that is never stopped or waited for by handle:
+    /// its bookkeeping is reused, so starting it allocates nothing in steady state.
+    /// </summary>
+    public void RunRoutine(IEnumerator routine) => Scene.Routines.Run(this, routine);
+
     /// <summary>Stops every routine started through this component.</summary>
     public void StopAllRoutines() => Scene.Routines.StopAll(this);
 

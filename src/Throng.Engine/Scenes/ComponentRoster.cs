@@ -1,3 +1,5 @@
+using Throng.Engine.Diagnostics;
+
 namespace Throng.Engine.Scenes;
 
 /// <summary>
@@ -8,12 +10,14 @@ internal sealed class ComponentRoster
 {
     private readonly List<Component?> _items = [];
     private readonly bool _physics;
+    private readonly FaultLog _faults;
     private int _holes;
     private int _passDepth;
 
-    public ComponentRoster(bool physics)
+    public ComponentRoster(bool physics, FaultLog faults)
     {
         _physics = physics;
+        _faults = faults;
     }
 
     public int Count => _items.Count - _holes;
@@ -52,7 +56,15 @@ internal sealed class ComponentRoster
                 var c = _items[i];
                 if (c is not null && c.Started)
                 {
-                    callback(c);
+                    // A throwing behaviour is reported and the pass goes on; the try costs nothing otherwise.
+                    try
+                    {
+                        callback(c);
+                    }
+                    catch (Exception e)
+                    {
+                        _faults.Report(e, _physics ? "physics step" : "frame", c);
+                    }
                 }
             }
         }

@@ -18,18 +18,22 @@ public sealed class Scene
     private static readonly Action<Component> CallFrame = static c => c.OnFrame();
 
     private readonly List<SceneObject> _roots = [];
-    private readonly ComponentRoster _frameRoster = new(physics: false);
-    private readonly ComponentRoster _physicsRoster = new(physics: true);
+    private readonly ComponentRoster _frameRoster;
+    private readonly ComponentRoster _physicsRoster;
     private readonly List<Component> _pendingFirstFrame = [];
     private readonly List<Action> _frameHooks = [];
     private readonly List<(SceneObject Target, double Time)> _delayedDestroys = [];
     private readonly Dictionary<Type, object> _channels = [];
+    private readonly Dictionary<Type, object> _pools = [];
 
     public Scene(int seed = 0, Log? log = null)
     {
         Log = log ?? new Log();
+        Faults = new FaultLog(Log);
+        _frameRoster = new ComponentRoster(physics: false, Faults);
+        _physicsRoster = new ComponentRoster(physics: true, Faults);
         Random = new EngineRandom(seed);
-        Routines = new RoutineScheduler(Time);
+        Routines = new RoutineScheduler(Time, Faults);
         Tweens = new TweenManager(this);
         Physics = new PhysicsWorld(this);
     }
@@ -41,6 +45,9 @@ public sealed class Scene
     public EngineRandom Random { get; }
 
     public Log Log { get; }
+
+    /// <summary>Exceptions the loop caught in callbacks, routines, triggers and tweens, counted and logged.</summary>
+    public FaultLog Faults { get; }
 
     public RoutineScheduler Routines { get; }
 
@@ -63,6 +70,18 @@ public sealed class Scene
         }
 
         return (EventChannel<T>)channel;
+    }
+
+    /// <summary>The scene's pool of spare objects of type <typeparamref name="T"/>, made on first use.</summary>
+    public ObjectPool<T> Pool<T>()
+        where T : class, new()
+    {
+        if (!_pools.TryGetValue(typeof(T), out var pool))
+        {
+            pool = new ObjectPool<T>();
+            _pools.Add(typeof(T), pool);
+        }
+        return (ObjectPool<T>)pool;
     }
 
     /// <summary>Makes a live, empty object, at the root or under a parent (keeping local values zero).</summary>
@@ -285,7 +304,14 @@ public sealed class Scene
         var hookCount = _frameHooks.Count;
         for (var i = 0; i < hookCount; i++)
         {
-            _frameHooks[i]();
+            try
+            {
+                _frameHooks[i]();
+            }
+            catch (Exception e)
+            {
+                Faults.Report(e, "frame hook", owner: null);
+            }
         }
         RunFirstFrames();
         _frameRoster.Run(CallFrame);
@@ -351,7 +377,14 @@ public sealed class Scene
                 continue;
             }
             c.Started = true;
-            c.OnFirstFrame();
+            try
+            {
+                c.OnFirstFrame();
+            }
+            catch (Exception e)
+            {
+                Faults.Report(e, "first frame", c);
+            }
         }
         _pendingFirstFrame.Clear();
     }
@@ -370,7 +403,14 @@ public sealed class Scene
             var entry = _delayedDestroys[i];
             if (entry.Time <= now + GameTime.DueTolerance)
             {
-                Destroy(entry.Target);
+                try
+                {
+                    Destroy(entry.Target);
+                }
+                catch (Exception e)
+                {
+                    Faults.Report(e, "delayed destroy", entry.Target);
+                }
             }
             else
             {

@@ -6,8 +6,8 @@ namespace Throng.Engine.Tweens;
 /// <summary>Moves a transform to a position, in world or local space.</summary>
 internal sealed class MoveTween : EasedTween
 {
-    private readonly Vector3 _to;
-    private readonly bool _local;
+    private Vector3 _to;
+    private bool _local;
     private Vector3 _from;
 
     private Transform Placed => TweenedTransform!;
@@ -18,6 +18,16 @@ internal sealed class MoveTween : EasedTween
         PlaceTransform(transform);
         _to = to;
         _local = local;
+    }
+
+    /// <summary>Makes a pooled move over for a new one, as the constructor would.</summary>
+    public void Remake(Transform transform, Vector3 to, float duration, bool local)
+    {
+        Remake(transform, transform.SceneObject, duration);
+        PlaceTransform(transform);
+        _to = to;
+        _local = local;
+        _from = default;
     }
 
     private protected override void Begin() => _from = _local ? Placed.LocalPosition : Placed.Position;

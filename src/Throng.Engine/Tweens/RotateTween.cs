@@ -10,9 +10,9 @@ namespace Throng.Engine.Tweens;
 /// </summary>
 internal sealed class RotateTween : EasedTween
 {
-    private readonly RotateKind _kind;
-    private readonly Vector3 _value;
-    private readonly Vector3 _up;
+    private RotateKind _kind;
+    private Vector3 _value;
+    private Vector3 _up;
     private Quaternion _from;
     private Quaternion _to;
 
@@ -21,9 +21,24 @@ internal sealed class RotateTween : EasedTween
     public RotateTween(TweenManager? manager, Transform transform, RotateKind kind, Vector3 value, Vector3 up, float duration)
         : base(manager, transform, transform.SceneObject, duration)
     {
+        Place(transform, kind, value, up);
+    }
+
+    /// <summary>Makes a pooled turn over for a new one, as the constructor would.</summary>
+    public void Remake(Transform transform, RotateKind kind, Vector3 value, Vector3 up, float duration)
+    {
+        Remake(transform, transform.SceneObject, duration);
+        _from = default;
+        _to = default;
+        Place(transform, kind, value, up);
+    }
+
+    private void Place(Transform transform, RotateKind kind, Vector3 value, Vector3 up)
+    {
         _kind = kind;
         _value = value;
         _up = up;
+        _countedUnstarted = false;
         PlaceTransform(transform);
         if (Track is { } track)
         {

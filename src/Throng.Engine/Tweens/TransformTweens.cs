@@ -37,6 +37,22 @@ public static class TransformTweens
     public static Tween TurnToFace(this Transform transform, Vector3 worldPoint, float duration, Vector3 up) =>
         new RotateTween(For(transform), transform, RotateTween.RotateKind.FacePoint, worldPoint, up, duration);
 
+    /// <summary>
+    /// As <see cref="MoveTo"/>, for a move nobody refers to again: it takes no options (it has the
+    /// default easing and no callback) and its tween is reused once it ends, so starting one
+    /// allocates nothing in steady state. <see cref="TweenManager.Kill"/> still stops it.
+    /// </summary>
+    public static void StartMoveTo(this Transform transform, Vector3 position, float duration) =>
+        For(transform)?.StartMove(transform, position, duration, local: false);
+
+    /// <summary>As <see cref="RotateTo"/>, for a turn nobody refers to again (see <see cref="StartMoveTo"/>).</summary>
+    public static void StartRotateTo(this Transform transform, Vector3 eulerDegrees, float duration) =>
+        For(transform)?.StartTurn(transform, RotateTween.RotateKind.WorldEuler, eulerDegrees, Vector3.UnitY, duration);
+
+    /// <summary>As <see cref="TurnToFace(Transform, Vector3, float)"/>, for a turn nobody refers to again (see <see cref="StartMoveTo"/>).</summary>
+    public static void StartTurnToFace(this Transform transform, Vector3 worldPoint, float duration) =>
+        For(transform)?.StartTurn(transform, RotateTween.RotateKind.FacePoint, worldPoint, Vector3.UnitY, duration);
+
     /// <summary>Scales (the local scale) to a value.</summary>
     public static Tween ScaleTo(this Transform transform, Vector3 scale, float duration) =>
         new ScaleTween(For(transform), transform, scale, duration);

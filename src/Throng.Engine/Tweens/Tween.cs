@@ -42,6 +42,47 @@ public abstract class Tween
         }
     }
 
+    /// <summary>
+    /// Made without a handle (see <see cref="TransformTweens.StartTurnToFace(Transform, System.Numerics.Vector3, float)"/>):
+    /// nobody refers to it, so the manager reuses it once it leaves the list.
+    /// </summary>
+    internal bool Pooled { get; set; }
+
+    /// <summary>Takes a pooled tween back to the state of one just made for a new target, and lists it again.</summary>
+    private protected void Remake(object? target, SceneObject? owner, float duration)
+    {
+        _onComplete = null;
+        _state = TweenState.Active;
+        _paused = false;
+        _updated = false;
+        _updating = false;
+        _completeRequested = false;
+        _position = 0;
+        _loop = 0;
+        _started = false;
+        _atEnd = false;
+        TweenedTransform = null;
+        TrackSlot = -1;
+        Target = target;
+        Owner = owner;
+        Duration = NonNegative(duration);
+        Delay = 0f;
+        Loops = 1;
+        LoopType = default;
+        Ease = Manager!.DefaultEase;
+        IsRealTime = false;
+        Sequence = null;
+        Manager.Register(this);
+    }
+
+    /// <summary>Lets go of what a pooled tween refers to while it waits to be made over.</summary>
+    internal void Release()
+    {
+        Target = null;
+        Owner = null;
+        TweenedTransform = null;
+    }
+
     /// <summary>Order of making within the manager: a tween with a higher number runs later in an update.</summary>
     internal long Seq { get; set; }
 
@@ -93,7 +134,7 @@ public abstract class Tween
     public TweenManager? Manager { get; }
 
     /// <summary>What the tween changes: a transform, a fade target, or the owner of a value tween.</summary>
-    public object? Target { get; }
+    public object? Target { get; private set; }
 
     /// <summary>The object whose destruction stops the tween quietly, if any.</summary>
     public SceneObject? Owner { get; private protected set; }

@@ -21,6 +21,9 @@ public sealed class TweenManager
     // The tracks by slot (see Transform.TweenSlot); spare ones keep their slot for the next transform.
     private readonly List<TweenTrack> _tracks = [];
     private readonly Stack<TweenTrack> _spareTracks = new();
+    // Tweens made without a handle, back from the list and ready to be made over.
+    private readonly Stack<RotateTween> _spareTurns = new();
+    private readonly Stack<MoveTween> _spareMoves = new();
     private bool _updating;
     private long _made;
 
@@ -86,7 +89,10 @@ public sealed class TweenManager
         return killed;
     }
 
-    /// <summary>Adds every tween that plays on its own and is still active (for debugging panes).</summary>
+    /// <summary>
+    /// Adds every tween that plays on its own and is still active (for debugging panes). Tweens
+    /// started without a handle are reused once they end, so hold none of them across frames.
+    /// </summary>
     public void CollectActive(List<Tween> results)
     {
         foreach (var t in _tweens)
@@ -153,6 +159,44 @@ public sealed class TweenManager
                 track.Reset();
                 _spareTracks.Push(track);
             }
+        }
+        if (tween.Pooled)
+        {
+            tween.Release();
+            if (tween is RotateTween turn)
+            {
+                _spareTurns.Push(turn);
+            }
+            else if (tween is MoveTween move)
+            {
+                _spareMoves.Push(move);
+            }
+        }
+    }
+
+    /// <summary>A turn without a handle: a spare one made over, or a new one marked for reuse.</summary>
+    internal void StartTurn(Transform transform, RotateTween.RotateKind kind, Vector3 value, Vector3 up, float duration)
+    {
+        if (_spareTurns.TryPop(out var turn))
+        {
+            turn.Remake(transform, kind, value, up, duration);
+        }
+        else
+        {
+            new RotateTween(this, transform, kind, value, up, duration).Pooled = true;
+        }
+    }
+
+    /// <summary>A move without a handle: a spare one made over, or a new one marked for reuse.</summary>
+    internal void StartMove(Transform transform, Vector3 to, float duration, bool local)
+    {
+        if (_spareMoves.TryPop(out var move))
+        {
+            move.Remake(transform, to, duration, local);
+        }
+        else
+        {
+            new MoveTween(this, transform, to, duration, local).Pooled = true;
         }
     }
 
@@ -229,7 +273,14 @@ public sealed class TweenManager
                 var tween = tweens[i];
                 if (tween.IsFree)
                 {
-                    tween.Update(tween.IsRealTime ? realDeltaTime : scaledDeltaTime);
+                    try
+                    {
+                        tween.Update(tween.IsRealTime ? realDeltaTime : scaledDeltaTime);
+                    }
+                    catch (Exception e)
+                    {
+                        Scene.Faults.Report(e, "tween callback", tween.Owner);
+                    }
                 }
                 if (tween.IsFree)
                 {

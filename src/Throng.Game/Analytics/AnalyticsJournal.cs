@@ -53,16 +53,12 @@ public sealed class AnalyticsJournal
             {
                 Directory.CreateDirectory(folder);
             }
-            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
             if (!_checkedEnding)
             {
-                // A line cut short by an earlier crash is closed off, so that this line stands on its own.
-                if (stream.Length > 0 && !EndsWithNewline())
-                {
-                    stream.WriteByte((byte)'\n');
-                }
+                DropTornEnding();
                 _checkedEnding = true;
             }
+            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
             stream.Write(line);
             stream.Flush(flushToDisk: true);
         }
@@ -88,10 +84,40 @@ public sealed class AnalyticsJournal
         return buffer.ToArray();
     }
 
-    private bool EndsWithNewline()
+    /// <summary>
+    /// A line cut short by an earlier crash (the file does not end in a newline) is cut off, so the
+    /// file holds only whole lines; the whole lines before it stay as they are.
+    /// </summary>
+    private void DropTornEnding()
     {
-        using var reader = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        reader.Seek(-1, SeekOrigin.End);
-        return reader.ReadByte() == '\n';
+        if (!File.Exists(FilePath))
+        {
+            return;
+        }
+        using var file = new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.Read);
+        var length = file.Length;
+        var buffer = new byte[4096];
+        var keep = 0L;
+        for (var end = length; end > 0;)
+        {
+            var start = Math.Max(0L, end - buffer.Length);
+            var count = (int)(end - start);
+            file.Seek(start, SeekOrigin.Begin);
+            file.ReadExactly(buffer, 0, count);
+            var newline = Array.LastIndexOf(buffer, (byte)'\n', count - 1);
+            if (newline >= 0)
+            {
+                keep = start + newline + 1;
+                break;
+            }
+            end = start;
+        }
+        if (keep == length)
+        {
+            return;
+        }
+        file.SetLength(keep);
+        file.Flush(flushToDisk: true);
+        _log.Warning($"Analytics: \"{FilePath}\" ended in a line cut short by a crash; its {length - keep} bytes were dropped.");
     }
 }

@@ -71,7 +71,7 @@ public sealed partial class Unit
         CalculateUnitOffSet();
         IsDead = false;
         _animator?.SetBool(UnitAnimation.Dead, false);
-        StartCoroutine(StandUp());
+        RunCoroutine(StandUp());
         GameEvent.Raise(GameEventKind.UnitJoined, SceneObject);
     }
 }

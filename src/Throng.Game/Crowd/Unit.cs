@@ -68,6 +68,9 @@ public sealed partial class Unit : Component, ICoroutineRunner
     /// <summary>Starts a routine on the unit's object; it ends when the unit is deactivated or destroyed.</summary>
     public Routine StartCoroutine(IEnumerator routine) => StartRoutine(routine);
 
+    /// <summary>As <see cref="StartCoroutine"/>, without a handle and with the routine's bookkeeping reused.</summary>
+    public void RunCoroutine(IEnumerator routine) => RunRoutine(routine);
+
     /// <summary>A follower recomputes its place in the formation from its index; other types do nothing.</summary>
     // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
     public void CalculateUnitOffSet()
@@ -169,9 +172,32 @@ public sealed partial class Unit : Component, ICoroutineRunner
         }
     }
 
-    private IEnumerator StandUp()
+    private IEnumerator StandUp() => StandUpRoutine.Take(Scene).Begin(this);
+
+    /// <summary>A recruit gets up after the stand-up time and only then walks with its crowd.</summary>
+    private sealed class StandUpRoutine : PooledRoutineSteps<StandUpRoutine>
     {
-        yield return Wait.Seconds(_gameConfig.UnitsConfig.TimeStandUp);
-        IsStendUp = true;
+        private readonly VaryingWait _wait = new();
+        private Unit? _unit;
+
+        public StandUpRoutine Begin(Unit unit)
+        {
+            _unit = unit;
+            return this;
+        }
+
+        protected override bool Step(int step, out object? wait)
+        {
+            wait = _wait;
+            if (step == 0)
+            {
+                _wait.Duration = _unit!._gameConfig.UnitsConfig.TimeStandUp;
+                return true;
+            }
+            _unit!.IsStendUp = true;
+            return false;
+        }
+
+        protected override void Clear() => _unit = null;
     }
 }

@@ -1,5 +1,5 @@
-using System.Collections;
 using System.Numerics;
+using Throng.Engine.Routines;
 using Throng.Game.Hosting;
 
 namespace Throng.Game.Crowd;
@@ -48,13 +48,34 @@ public sealed partial class UnitGroup
             IsDestroy = true;
             TargetEnemy!.IsAttack = false;
         }
-        StartRoutine(TakeDamageCoroutine());
+        RunRoutine(AfterHitRoutine.Take(Scene).Begin(this));
     }
 
     /// <summary>Places close up two seconds after each hit.</summary>
-    private IEnumerator TakeDamageCoroutine()
+    private sealed class AfterHitRoutine : PooledRoutineSteps<AfterHitRoutine>
     {
-        yield return OneSecond;
-        StartRoutine(CalculateUnitsOffSet());
+        private UnitGroup? _group;
+
+        public AfterHitRoutine Begin(UnitGroup group)
+        {
+            _group = group;
+            return this;
+        }
+
+        protected override bool Step(int step, out object? wait)
+        {
+            wait = OneSecond;
+            if (step == 0)
+            {
+                return true;
+            }
+            _group!.RunOffSetsLater();
+            return false;
+        }
+
+        protected override void Clear()
+        {
+            _group = null;
+        }
     }
 }

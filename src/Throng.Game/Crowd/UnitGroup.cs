@@ -107,7 +107,7 @@ public sealed partial class UnitGroup : Component, IStateSummary
         Remove(unit);
         DeadParticle(unit);
         Scene.Destroy(unit.SceneObject, 0.2f);
-        StartRoutine(CalculateUnitsOffSet());
+        RunOffSetsLater();
     }
 
     /// <summary>Removes the last unit with its death burst and destroys it after <paramref name="time"/> seconds.</summary>
@@ -135,7 +135,7 @@ public sealed partial class UnitGroup : Component, IStateSummary
     {
         if (IsAttackStatic)
         {
-            StartRoutine(AttackStaticCoroutine());
+            RunRoutine(AttackStaticRoutine.Take(Scene).Begin(this));
         }
     }
 
@@ -167,11 +167,9 @@ public sealed partial class UnitGroup : Component, IStateSummary
 
     /// <summary>A second after a unit has left, every follower takes the place of its index now.</summary>
     // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
-    private IEnumerator CalculateUnitsOffSet()
-    {
-        yield return OneSecond;
-        RecalculateOffSets();
-    }
+    private IEnumerator CalculateUnitsOffSet() => OffSetsRoutine.Take(Scene).Begin(this);
+
+    private void RunOffSetsLater() => RunRoutine(CalculateUnitsOffSet());
 
     /// <summary>
     /// Every entry of the list, in order, recomputes its unit's place from that unit's own index:
@@ -191,5 +189,33 @@ public sealed partial class UnitGroup : Component, IStateSummary
             unit.CalculateUnitOffSet(first);
         }
         _firstListing.Clear();
+    }
+
+    /// <summary>The routine of <see cref="CalculateUnitsOffSet"/>, reused through the scene's pool.</summary>
+    private sealed class OffSetsRoutine : PooledRoutineSteps<OffSetsRoutine>
+    {
+        private UnitGroup? _group;
+
+        public OffSetsRoutine Begin(UnitGroup group)
+        {
+            _group = group;
+            return this;
+        }
+
+        protected override bool Step(int step, out object? wait)
+        {
+            wait = OneSecond;
+            if (step == 0)
+            {
+                return true;
+            }
+            _group!.RecalculateOffSets();
+            return false;
+        }
+
+        protected override void Clear()
+        {
+            _group = null;
+        }
     }
 }

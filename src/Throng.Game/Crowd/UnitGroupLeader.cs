@@ -37,7 +37,7 @@ public sealed class UnitGroupLeader : UnitGroupMember
         _unit.SetUnitType = UnitType.Inactive;
         _animator?.SetBool(UnitAnimation.Dead, true);
         _animator?.SetTrigger(UnitAnimation.DeadTriger);
-        _coroutineRunner.StartCoroutine(DeadCoroutine(timeDead));
+        _coroutineRunner.RunCoroutine(DeadCoroutine(timeDead));
         GameEvent.Raise(GameEventKind.LeaderKnockedDown, _unit.SceneObject);
     }
 
@@ -46,12 +46,42 @@ public sealed class UnitGroupLeader : UnitGroupMember
 
     private void Init() => _animator = _unit.GetComponentInChildren<AnimationController>();
 
-    private IEnumerator DeadCoroutine(float timeDead)
+    private IEnumerator DeadCoroutine(float timeDead) => KnockedDownRoutine.Take(_unit.Scene).Begin(this, timeDead);
+
+    /// <summary>The leader lies for its time, then takes the stand-up time to lead again.</summary>
+    private sealed class KnockedDownRoutine : PooledRoutineSteps<KnockedDownRoutine>
     {
-        yield return Wait.Seconds(timeDead);
-        _animator?.SetBool(UnitAnimation.Dead, false);
-        _unit.UnitGroup!.IsDestroy = false;
-        yield return Wait.Seconds(_gameConfig.UnitsConfig.TimeStandUp);
-        _unit.SetUnitType = UnitType.GroupLeader;
+        private readonly VaryingWait _wait = new();
+        private UnitGroupLeader? _leader;
+        private float _timeDead;
+
+        public KnockedDownRoutine Begin(UnitGroupLeader leader, float timeDead)
+        {
+            _leader = leader;
+            _timeDead = timeDead;
+            return this;
+        }
+
+        protected override bool Step(int step, out object? wait)
+        {
+            var leader = _leader!;
+            wait = _wait;
+            switch (step)
+            {
+                case 0:
+                    _wait.Duration = _timeDead;
+                    return true;
+                case 1:
+                    leader._animator?.SetBool(UnitAnimation.Dead, false);
+                    leader._unit.UnitGroup!.IsDestroy = false;
+                    _wait.Duration = leader._gameConfig.UnitsConfig.TimeStandUp;
+                    return true;
+                default:
+                    leader._unit.SetUnitType = UnitType.GroupLeader;
+                    return false;
+            }
+        }
+
+        protected override void Clear() => _leader = null;
     }
 }

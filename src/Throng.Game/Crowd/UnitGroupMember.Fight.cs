@@ -1,14 +1,11 @@
-using System.Collections;
 using System.Numerics;
+using Throng.Engine.Routines;
 using Throng.Engine.Tweens;
 
 namespace Throng.Game.Crowd;
 
 public partial class UnitGroupMember
 {
-    // Strikes waiting for their half second, kept for reuse: a fighting unit starts one every frame.
-    private readonly Stack<AttackAnimateCoroutine> _idleStrikes = new();
-
     /// <summary>
     /// One frame of the fight step: while the crowd fights a crowd that is not beaten, a new strike
     /// starts every frame (charge now, swing half a second later); otherwise the unit stops attacking.
@@ -21,9 +18,8 @@ public partial class UnitGroupMember
             _animator?.SetBool(UnitAnimation.Attack, false);
             return;
         }
-        var strike = _idleStrikes.Count > 0 ? _idleStrikes.Pop() : new AttackAnimateCoroutine(this);
-        strike.Reset();
-        _coroutineRunner.StartCoroutine(strike);
+        // The scene keeps the spare strikes: a unit has one on its way for every frame of the last half second.
+        _coroutineRunner.RunCoroutine(StrikeRoutine.Take(_unit.Scene).Begin(this));
     }
 
     /// <summary>A follower charges toward its place five units ahead of the leader; the leader stays.</summary>
@@ -58,53 +54,42 @@ public partial class UnitGroupMember
         if (_unit.UnitGroup?.TargetEnemy is { } enemy)
         {
             var e = enemy.Transform.Position;
-            _unit.Transform.TurnToFace(new Vector3(e.X, _unit.Transform.Position.Y, e.Z), 0.5f);
+            _unit.Transform.StartTurnToFace(new Vector3(e.X, _unit.Transform.Position.Y, e.Z), 0.5f);
         }
         _animator?.SetInteger(UnitAnimation.RandAttack, _randAttack);
         _animator?.SetBool(UnitAnimation.Attack, true);
     }
 
     /// <summary>
-    /// The timed routine of one strike, written out by hand so that it can be reused: charge at
-    /// once, wait half a second, swing. It goes back to its unit's stack when it ends; one cut short
-    /// with its unit is simply dropped.
+    /// The timed routine of one strike: charge at once, wait half a second, swing. It goes back to
+    /// the scene's pool when it ends, or when it is cut short with its unit.
     /// </summary>
-    private sealed class AttackAnimateCoroutine : IEnumerator
+    private sealed class StrikeRoutine : PooledRoutineSteps<StrikeRoutine>
     {
-        private readonly UnitGroupMember _member;
-        private int _step;
+        private UnitGroupMember? _member;
 
-        public AttackAnimateCoroutine(UnitGroupMember member)
+        public StrikeRoutine Begin(UnitGroupMember member)
         {
             _member = member;
+            return this;
         }
 
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
+        protected override bool Step(int step, out object? wait)
         {
-            switch (_step)
+            wait = null;
+            if (step == 0)
             {
-                case 0:
-                    _step = 1;
-                    _member.Charge();
-                    Current = HalfASecond;
-                    return true;
-                case 1:
-                    _step = 2;
-                    Current = null;
-                    _member.Swing();
-                    _member._idleStrikes.Push(this);
-                    return false;
-                default:
-                    return false;
+                _member!.Charge();
+                wait = HalfASecond;
+                return true;
             }
+            _member!.Swing();
+            return false;
         }
 
-        public void Reset()
+        protected override void Clear()
         {
-            _step = 0;
-            Current = null;
+            _member = null;
         }
     }
 }

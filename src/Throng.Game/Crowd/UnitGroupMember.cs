@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Throng.Engine.Animation;
 using Throng.Engine.Mathematics;
@@ -82,8 +81,8 @@ public partial class UnitGroupMember : IUnit
         _animator?.SetBool(UnitAnimation.Dead, true);
         _animator?.SetTrigger(UnitAnimation.DeadTriger);
         _unit.UnitGroup!.Remove(_unit);
-        _coroutineRunner.StartCoroutine(DeadCoroutine());
-        _coroutineRunner.StartCoroutine(SetMaterialCoroutine());
+        RunDeadCoroutine();
+        _coroutineRunner.RunCoroutine(LyingLookRoutine.Take(_unit.Scene).Begin(this));
     }
 
     /// <summary>Recomputes the follower's place from its index in its group's list.</summary>
@@ -120,7 +119,7 @@ public partial class UnitGroupMember : IUnit
         {
             return;
         }
-        _coroutineRunner.StartCoroutine(AttackStaticCoroutine());
+        _coroutineRunner.RunCoroutine(ThrowRoutine.Take(_unit.Scene).Begin(this));
     }
 
     private void Init()
@@ -132,47 +131,135 @@ public partial class UnitGroupMember : IUnit
         _randAttack = _unit.Scene.Random.Range(0, 3);
     }
 
-    private IEnumerator DeadCoroutine()
+    private void RunDeadCoroutine() => _coroutineRunner.RunCoroutine(LyingRoutine.Take(_unit.Scene).Begin(this));
+
+    /// <summary>
+    /// A tenth of a second after the fall, looked at again every tenth of a second for as long as
+    /// the old crowd fights; a second after that the unit turns neutral.
+    /// </summary>
+    private sealed class LyingRoutine : PooledRoutineSteps<LyingRoutine>
     {
-        yield return TenthOfASecond;
-        if (_unit.UnitGroup!.IsAttack)
+        private UnitGroupMember? _member;
+
+        public LyingRoutine Begin(UnitGroupMember member)
         {
-            // Looked at again every tenth of a second for as long as the old crowd fights.
-            _coroutineRunner.StartCoroutine(DeadCoroutine());
-            yield break;
+            _member = member;
+            return this;
         }
-        yield return OneSecond;
-        _unit.SetUnitType = UnitType.Neutral;
+
+        protected override bool Step(int step, out object? wait)
+        {
+            var member = _member!;
+            wait = null;
+            switch (step)
+            {
+                case 0:
+                    wait = TenthOfASecond;
+                    return true;
+                case 1:
+                    if (member._unit.UnitGroup!.IsAttack)
+                    {
+                        member.RunDeadCoroutine();
+                        return false;
+                    }
+                    wait = OneSecond;
+                    return true;
+                default:
+                    member._unit.SetUnitType = UnitType.Neutral;
+                    return false;
+            }
+        }
+
+        protected override void Clear()
+        {
+            _member = null;
+        }
     }
 
-    private IEnumerator SetMaterialCoroutine()
+    /// <summary>A second after the fall the unit takes the lying look.</summary>
+    private sealed class LyingLookRoutine : PooledRoutineSteps<LyingLookRoutine>
     {
-        yield return OneSecond;
-        if (_renderer is not null)
+        private UnitGroupMember? _member;
+
+        public LyingLookRoutine Begin(UnitGroupMember member)
         {
-            _renderer.SharedMaterial = _lyingUnitMaterial;
+            _member = member;
+            return this;
+        }
+
+        protected override bool Step(int step, out object? wait)
+        {
+            wait = OneSecond;
+            if (step == 0)
+            {
+                return true;
+            }
+            if (_member!._renderer is { } renderer)
+            {
+                renderer.SharedMaterial = _member._lyingUnitMaterial;
+            }
+            return false;
+        }
+
+        protected override void Clear()
+        {
+            _member = null;
         }
     }
 
-    private IEnumerator AttackStaticCoroutine()
+    /// <summary>
+    /// The throw at the group's static target: the hit at once, the leap 0.2 s later (half a
+    /// second up to the target, spread along a door's width), and half a second in the air.
+    /// </summary>
+    private sealed class ThrowRoutine : PooledRoutineSteps<ThrowRoutine>
     {
-        var group = _unit.UnitGroup!;
-        var target = group.Target!;
-        target.TakeDamage(1f, _unit.Transform);
-        var landing = target.getSceneObject().Transform.Position;
-        landing.Y = _unit.Transform.Position.Y;
-        _unit.IsAttackStatic = true;
-        _animator?.SetTrigger(UnitAnimation.AttackStatic);
-        _unit.Transform.LookAt(landing);
-        yield return TwoTenthsOfASecond;
-        var random = _unit.Scene.Random;
-        landing.Y += random.Range(0.5f, 1.5f);
-        if (group.Target is Door)
+        private UnitGroupMember? _member;
+        private UnitGroup? _group;
+        private Vector3 _landing;
+
+        public ThrowRoutine Begin(UnitGroupMember member)
         {
-            // Units thrown at a door spread along its width.
-            landing.X += random.Range(-2f, 2f);
+            _member = member;
+            return this;
         }
-        _unit.Transform.MoveTo(landing, 0.5f);
-        yield return HalfASecond;
+
+        protected override bool Step(int step, out object? wait)
+        {
+            var unit = _member!._unit;
+            wait = null;
+            switch (step)
+            {
+                case 0:
+                    _group = unit.UnitGroup!;
+                    var target = _group.Target!;
+                    target.TakeDamage(1f, unit.Transform);
+                    _landing = target.getSceneObject().Transform.Position;
+                    _landing.Y = unit.Transform.Position.Y;
+                    unit.IsAttackStatic = true;
+                    _member._animator?.SetTrigger(UnitAnimation.AttackStatic);
+                    unit.Transform.LookAt(_landing);
+                    wait = TwoTenthsOfASecond;
+                    return true;
+                case 1:
+                    var random = unit.Scene.Random;
+                    _landing.Y += random.Range(0.5f, 1.5f);
+                    if (_group!.Target is Door)
+                    {
+                        // Units thrown at a door spread along its width.
+                        _landing.X += random.Range(-2f, 2f);
+                    }
+                    unit.Transform.StartMoveTo(_landing, 0.5f);
+                    wait = HalfASecond;
+                    return true;
+                default:
+                    return false;
+            }
+        }
+
+        protected override void Clear()
+        {
+            _member = null;
+            _group = null;
+        }
     }
 }

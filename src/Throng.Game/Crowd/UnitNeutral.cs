@@ -47,9 +47,9 @@ public sealed class UnitNeutral : IUnit
         TurmFromWall();
         if (_isTimeRandomRotate)
         {
-            _coroutineRunner.StartCoroutine(TimerRandom());
+            _coroutineRunner.RunCoroutine(TimerRandom());
             var heading = _unit.Scene.Random.Range(0, 360);
-            transform.RotateTo(new Vector3(0f, heading, 0f), 1f);
+            transform.StartRotateTo(new Vector3(0f, heading, 0f), 1f);
             _isTimeRandomRotate = false;
         }
     }
@@ -98,9 +98,32 @@ public sealed class UnitNeutral : IUnit
         return felt;
     }
 
-    private IEnumerator TimerRandom()
+    private IEnumerator TimerRandom() => TimerRandomRoutine.Take(_unit.Scene).Begin(this);
+
+    /// <summary>Allows a new random heading 3 to 5 seconds from now.</summary>
+    private sealed class TimerRandomRoutine : PooledRoutineSteps<TimerRandomRoutine>
     {
-        yield return Wait.Seconds(_unit.Scene.Random.Range(3f, 5f));
-        _isTimeRandomRotate = true;
+        private readonly VaryingWait _wait = new();
+        private UnitNeutral? _neutral;
+
+        public TimerRandomRoutine Begin(UnitNeutral neutral)
+        {
+            _neutral = neutral;
+            return this;
+        }
+
+        protected override bool Step(int step, out object? wait)
+        {
+            wait = _wait;
+            if (step == 0)
+            {
+                _wait.Duration = _neutral!._unit.Scene.Random.Range(3f, 5f);
+                return true;
+            }
+            _neutral!._isTimeRandomRotate = true;
+            return false;
+        }
+
+        protected override void Clear() => _neutral = null;
     }
 }

@@ -12,4 +12,6 @@ namespace Throng.Game.Flow;
 public sealed class CoroutineRanner : Component, ICoroutineRunner
 {
     public Routine StartCoroutine(IEnumerator routine) => StartRoutine(routine);
+
+    public void RunCoroutine(IEnumerator routine) => RunRoutine(routine);
 }

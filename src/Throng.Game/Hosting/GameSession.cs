@@ -22,6 +22,7 @@ public sealed class GameSession : IDisposable
     private readonly DataFolderLock _folderLock;
     private readonly GameManager _gameManager;
     private readonly StorageManager _storage;
+    private readonly Container _container;
     private readonly List<Unit> _units = [];
 
     private GameSession(HostSettings settings, Scene scene, IStoredSettings storedSettings, ContentLibrary content, Container container, DataFolderLock folderLock)
@@ -33,6 +34,7 @@ public sealed class GameSession : IDisposable
         _gameManager = container.Resolve<GameManager>();
         _storage = container.Resolve<StorageManager>();
         _folderLock = folderLock;
+        _container = container;
     }
 
     /// <summary>The content path of the motion stand's scene.</summary>
@@ -126,6 +128,13 @@ public sealed class GameSession : IDisposable
         }
         return new GameStatus(_storage.CurrentLevelIndex + 1, _gameManager.ActiveState, _units.Count);
     }
+
+    /// <summary>
+    /// Stages two crowds of <paramref name="unitsPerCrowd"/> units each (leaders included) face to
+    /// face at <paramref name="centre"/> in the level being played, for measuring a fight; they
+    /// fight once the game is in play. The scene steps one frame of no time while they are made.
+    /// </summary>
+    public FightStage StageFight(System.Numerics.Vector3 centre, int unitsPerCrowd) => new(Scene, _container, Content, centre, unitsPerCrowd);
 
     /// <summary>
     /// Builds the stand for trying the motion schemes in a scene of its own, from the same content;

@@ -17,6 +17,9 @@ public sealed class InputScriptTests
     [InlineData("3 key None down", "unknown key \"None\"")]
     [InlineData("3 key 7 down", "unknown key \"7\"")]
     [InlineData("3 key W sideways", "expected down or up")]
+    [InlineData("3 screen 960", "takes a width and a height")]
+    [InlineData("3 screen 0 540", "at least 1 pixel")]
+    [InlineData("3 screen 960 Infinity", "bad coordinate")]
     [InlineData("3 key W,LeftControl down", "unknown key \"W,LeftControl\"")]
     [InlineData("3 key A,B down", "unknown key \"A,B\"")]
     [InlineData("3 key -1 down", "unknown key \"-1\"")]
@@ -34,6 +37,20 @@ public sealed class InputScriptTests
     }
 
     [Fact]
+    public void A_screen_line_sets_the_screen_size_as_it_is_fed_and_queues_nothing()
+    {
+        var script = InputScript.Parse("4 screen 960 540\n4 down 10 20\n");
+        var input = new InputState();
+
+        script.Feed(3, input);
+        Assert.Equal(new System.Numerics.Vector2(540f, 960f), input.ScreenSize);
+        script.Feed(4, input);
+
+        Assert.Equal(new System.Numerics.Vector2(960f, 540f), input.ScreenSize);
+        Assert.Equal([InputEvent.Down(10f, 20f)], input.Queued);
+    }
+
+    [Fact]
     public void Formatted_events_parse_back_to_the_same_events()
     {
         var script = new InputScript();
@@ -42,12 +59,13 @@ public sealed class InputScriptTests
         script.Add(2, InputEvent.Pressed(Key.LeftShift));
         script.Add(2, InputEvent.Up(1f / 3f, 1e-5f));
         script.Add(10, InputEvent.Released(Key.LeftShift));
+        script.Add(11, InputEvent.Screen(960f, 540f));
 
         var text = script.ToText();
         var parsed = InputScript.Parse(text);
 
         Assert.Equal(text, parsed.ToText());
-        Assert.Equal(10, parsed.LastFrame);
+        Assert.Equal(11, parsed.LastFrame);
         var input = new InputState();
         parsed.Feed(0, input);
         parsed.Feed(2, input);

@@ -331,13 +331,13 @@ public sealed class RoutineWaitTests
         var faulty = host.StartRoutine(Faulty());
         host.StartRoutine(Ticking());
 
-        var error = Assert.Throws<InvalidOperationException>(() => scene.Step(Frame));
-        Assert.Equal("routine fault", error.Message);
-        Steps(scene, 2);
+        // The loop catches the fault and resumes the routines after it in the same pass.
+        Steps(scene, 3);
 
         Assert.True(faulty.IsDone);
-        Assert.Equal(3, ticks);
+        Assert.Equal(4, ticks);
         Assert.Equal(1, scene.Routines.Count);
+        Assert.Equal(1, scene.Faults.Count);
     }
 
     [Fact]

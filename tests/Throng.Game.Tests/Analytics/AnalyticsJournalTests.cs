@@ -65,18 +65,35 @@ public sealed class AnalyticsJournalTests : IDisposable
         Assert.Equal(2, File.ReadAllLines(FilePath).Length);
     }
 
-    [Fact]
-    public void A_line_cut_short_by_a_crash_is_closed_off_and_the_next_line_stands_alone()
+    [Theory]
+    [InlineData("{\"time\":\"2026-03-04T05:06:07Z\",\"serv")]
+    [InlineData("{")]
+    public void A_line_cut_short_by_a_crash_is_dropped_with_a_warning_so_the_file_holds_only_whole_lines(string torn)
     {
         var complete = """{"time":"2026-03-04T05:06:07Z","service":"game-analytics","operation":"initialize"}""" + "\n";
-        File.WriteAllText(FilePath, complete + """{"time":"2026-03-04T05:06:07Z","serv""");
+        File.WriteAllText(FilePath, complete + complete + torn);
+        var recorder = new LogRecorder(_log);
 
         new FileGameAnalyticsService(Journal()).AddProgressionEvent(ProgressionStatus.Start, "Level - 1", 0);
 
+        var text = File.ReadAllText(FilePath);
+        Assert.StartsWith(complete + complete, text, StringComparison.Ordinal);
+        Assert.EndsWith("\n", text, StringComparison.Ordinal);
         var lines = File.ReadAllLines(FilePath);
         Assert.Equal(3, lines.Length);
-        Assert.Equal(complete.TrimEnd('\n'), lines[0]);
+        Assert.All(lines, l => JsonDocument.Parse(l).Dispose());
         Assert.Equal("Level - 1", JsonDocument.Parse(lines[2]).RootElement.GetProperty("progression01").GetString());
+        Assert.Contains(recorder.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains($"{torn.Length} bytes", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_file_of_one_torn_line_is_emptied_before_the_next_line()
+    {
+        File.WriteAllText(FilePath, "{\"time\":\"2026-03");
+
+        new FileGameAnalyticsService(Journal()).AddProgressionEvent(ProgressionStatus.Start, "Level - 1", 0);
+
+        JsonDocument.Parse(Assert.Single(File.ReadAllLines(FilePath))).Dispose();
     }
 
     [Fact]

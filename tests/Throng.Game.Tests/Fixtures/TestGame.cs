@@ -109,6 +109,11 @@ internal sealed class TestGame
         {
             _script?.Feed(Scene.Time.FrameCount + 1, Scene.Input);
             Scene.Step(Frame);
+            // The loop catches what a behaviour throws so that play goes on; a test must not go on.
+            if (Scene.Faults.Count > 0)
+            {
+                throw new InvalidOperationException($"A callback threw in frame {Scene.Time.FrameCount}: {Log.Errors.LastOrDefault()}");
+            }
         }
     }
 

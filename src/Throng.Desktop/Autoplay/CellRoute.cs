@@ -1,0 +1,201 @@
+using System.Numerics;
+using Throng.Engine.Navigation;
+
+namespace Throng.Desktop.Autoplay;
+
+/// <summary>
+/// Routes on a level's navigation grid with a price on every cell: cells near hazards or bigger
+/// rivals cost extra, so the route goes round them when there is room and through them when there
+/// is not. The buffers are kept from one search to the next.
+/// </summary>
+internal sealed class CellRoute
+{
+    private static readonly (int Dx, int Dz, float Length)[] Steps =
+    [
+        (1, 0, 1f), (-1, 0, 1f), (0, 1, 1f), (0, -1, 1f),
+        (1, 1, 1.4142135f), (1, -1, 1.4142135f), (-1, 1, 1.4142135f), (-1, -1, 1.4142135f),
+    ];
+
+    // A route ending this close to the point asked for reaches it; farther off it only comes near.
+    private const float EndMetres = 1.5f;
+
+    private readonly PriorityQueue<int, float> _open = new();
+    private readonly List<int> _cells = [];
+    private NavigationGrid? _grid;
+    private float[] _price = [];
+    private float[] _cost = [];
+    private int[] _from = [];
+    private int[] _seen = [];
+    private int _search;
+
+    /// <summary>The grid routed on; setting another one clears the prices.</summary>
+    public NavigationGrid? Grid
+    {
+        get => _grid;
+        set
+        {
+            if (value == _grid)
+            {
+                return;
+            }
+            _grid = value;
+            var n = value?.CellCount ?? 0;
+            _price = new float[n];
+            _cost = new float[n];
+            _from = new int[n];
+            _seen = new int[n];
+        }
+    }
+
+    /// <summary>The cells of the last route found, from start to end.</summary>
+    public IReadOnlyList<int> Cells => _cells;
+
+    public void ClearPrices() => Array.Clear(_price);
+
+    /// <summary>
+    /// Prices the cells of a disc: the full price within <paramref name="radius"/> of the centre,
+    /// where the danger itself reaches, then half of it falling to nothing over <paramref name="margin"/>
+    /// metres round it, where only the crowd round the leader is at risk.
+    /// </summary>
+    public void PriceDisc(Vector3 centre, float radius, float margin, float price)
+    {
+        var grid = _grid!;
+        var reach = radius + margin;
+        var r = (int)MathF.Ceiling(reach / grid.CellSize);
+        var cx = grid.CoordX(centre.X);
+        var cz = grid.CoordZ(centre.Z);
+        for (var z = cz - r; z <= cz + r; z++)
+        {
+            for (var x = cx - r; x <= cx + r; x++)
+            {
+                var cell = grid.CellAt(x, z);
+                if (cell >= 0)
+                {
+                    var c = grid.CentreOf(cell);
+                    var d = MathF.Sqrt((c.X - centre.X) * (c.X - centre.X) + (c.Z - centre.Z) * (c.Z - centre.Z));
+                    _price[cell] += Falloff(d - radius, margin, price);
+                }
+            }
+        }
+    }
+
+    /// <summary>Prices the cells of a box on the ground the same way: full inside, half falling to nothing round it.</summary>
+    public void PriceBox(Vector3 min, Vector3 max, float margin, float price)
+    {
+        var grid = _grid!;
+        for (var z = grid.CoordZ(min.Z - margin); z <= grid.CoordZ(max.Z + margin); z++)
+        {
+            for (var x = grid.CoordX(min.X - margin); x <= grid.CoordX(max.X + margin); x++)
+            {
+                var cell = grid.CellAt(x, z);
+                if (cell < 0)
+                {
+                    continue;
+                }
+                var c = grid.CentreOf(cell);
+                var dx = MathF.Max(0f, MathF.Max(min.X - c.X, c.X - max.X));
+                var dz = MathF.Max(0f, MathF.Max(min.Z - c.Z, c.Z - max.Z));
+                _price[cell] += Falloff(MathF.Sqrt(dx * dx + dz * dz), margin, price);
+            }
+        }
+    }
+
+    public float PriceOf(int cell) => _price[cell];
+
+    /// <summary>Whether the last route found reaches its end, rather than only the reachable cell nearest to it.</summary>
+    public bool ReachesEnd { get; private set; }
+
+    /// <summary>
+    /// Finds the cheapest route between two points. When the end cannot be reached (a door still
+    /// stands in the way) the route leads to the reachable cell nearest to it. False without a start.
+    /// </summary>
+    public bool Find(Vector3 from, Vector3 to)
+    {
+        ReachesEnd = false;
+        _cells.Clear();
+        var grid = _grid;
+        if (grid is null)
+        {
+            return false;
+        }
+        var start = grid.NearestWalkable(from, -1, 6);
+        if (start < 0)
+        {
+            return false;
+        }
+        var end = grid.NearestWalkable(to, grid.RegionOf(start), 12);
+        if (end < 0)
+        {
+            end = grid.NearestWalkable(to, grid.RegionOf(start), Math.Max(grid.Width, grid.Depth));
+            if (end < 0)
+            {
+                return false;
+            }
+        }
+        var nearest = start;
+        var nearestLeft = Heuristic(grid, start, end);
+        _search++;
+        _open.Clear();
+        Visit(start, -1, 0f);
+        _open.Enqueue(start, Heuristic(grid, start, end));
+        while (_open.TryDequeue(out var cell, out _))
+        {
+            if (cell == end)
+            {
+                var c = grid.CentreOf(end);
+                ReachesEnd = MathF.Sqrt((c.X - to.X) * (c.X - to.X) + (c.Z - to.Z) * (c.Z - to.Z)) <= EndMetres;
+                Trace(end);
+                return true;
+            }
+            var left = Heuristic(grid, cell, end);
+            if (left < nearestLeft)
+            {
+                (nearest, nearestLeft) = (cell, left);
+            }
+            var here = _cost[cell];
+            foreach (var (dx, dz, length) in Steps)
+            {
+                if (!grid.CanStep(cell, dx, dz, out var next))
+                {
+                    continue;
+                }
+                var cost = here + length * (1f + _price[next]);
+                if (_seen[next] == _search && _cost[next] <= cost)
+                {
+                    continue;
+                }
+                Visit(next, cell, cost);
+                _open.Enqueue(next, cost + Heuristic(grid, next, end));
+            }
+        }
+        Trace(nearest);
+        return true;
+    }
+
+    private void Visit(int cell, int from, float cost)
+    {
+        _seen[cell] = _search;
+        _cost[cell] = cost;
+        _from[cell] = from;
+    }
+
+    private void Trace(int end)
+    {
+        for (var c = end; c >= 0; c = _from[c])
+        {
+            _cells.Add(c);
+        }
+        _cells.Reverse();
+    }
+
+    /// <summary>The price at <paramref name="outside"/> metres beyond a danger's edge (0 or less is inside it).</summary>
+    private static float Falloff(float outside, float margin, float price) =>
+        outside <= 0f ? price : outside < margin ? 0.5f * price * (1f - outside / margin) : 0f;
+
+    private static float Heuristic(NavigationGrid grid, int a, int b)
+    {
+        var dx = Math.Abs(grid.X(a) - grid.X(b));
+        var dz = Math.Abs(grid.Z(a) - grid.Z(b));
+        return Math.Max(dx, dz) + 0.41421357f * Math.Min(dx, dz);
+    }
+}

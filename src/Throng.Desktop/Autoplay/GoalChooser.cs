@@ -1,0 +1,242 @@
+using System.Numerics;
+using Throng.Engine.UI;
+using Throng.Game.Crowd;
+using Throng.Game.LevelObjects;
+
+namespace Throng.Desktop.Autoplay;
+
+/// <summary>
+/// Picks the leader's next goal the way a decent player would: a rival crowd clearly smaller than
+/// its own is worth a fight, then the gate ahead with the highest factor, then a captive's pen or a
+/// loose figure close by and not behind (closer while a rival is as near the finish; farther back
+/// when a door ahead is too strong for the crowd), and otherwise the finish. Goals on priced
+/// (dangerous) ground are passed over. The careless player always picks the finish.
+/// </summary>
+internal sealed class GoalChooser(AutoplayStyle style)
+{
+    // A figure the leader has stood beside this long without it joining, or chased this long
+    // without reaching it, is not worth more time (checks come every few frames).
+    private const int PatienceChecks = 10;
+    private const int ChaseChecks = 150;
+    private const float BesideMetres = 1.2f;
+
+    private const float FigureReach = 9f;
+    private const float FigureReachWhileRacing = 4f;
+    private const float FightReach = 14f;
+    private const float CaptiveReach = 12f;
+    private const float GateReach = 14f;
+    private const float DoorReach = 12f;
+    private const float HazardReach = 25f;
+    private const float HazardPrice = 30f;
+    private const float DangerReach = 14f;
+
+    private readonly HashSet<Unit> _ignored = [];
+    private Unit? _chased;
+    private int _besideChased;
+    private int _chasing;
+
+    /// <summary>Forgets the figures it gave up on (a new level).</summary>
+    public void Reset()
+    {
+        _ignored.Clear();
+        _chased = null;
+        _besideChased = 0;
+        _chasing = 0;
+    }
+
+    /// <summary>The next goal; with a priced <paramref name="route"/>, goals on dangerous ground are passed over.</summary>
+    public Vector3 Choose(LevelView view, CellRoute? route)
+    {
+        var finish = view.Finish!.Transform.Position;
+        if (style == AutoplayStyle.Careless)
+        {
+            return finish;
+        }
+        var leader = view.Leader;
+        var size = view.Crowd.UnitsNum;
+        var toFinish = Flat(finish - leader);
+        var towardFinish = toFinish.LengthSquared() > 1e-4f ? Vector3.Normalize(toFinish) : Vector3.UnitZ;
+        var racing = false;
+        var goal = finish;
+        // A fight holds the whole crowd where it stands: none while the crowd is passing a hazard.
+        var clear = IsSafe(route, leader);
+        var best = float.MaxValue;
+        foreach (var rival in view.Rivals)
+        {
+            if (rival.IsDestroyed || rival.GetUnitGroup is not { } group || group.UnitsNum <= 1 || group.IsDestroy)
+            {
+                continue;
+            }
+            var at = rival.Transform.Position;
+            racing |= Distance(at, finish) < toFinish.Length() + 4f;
+            var d = Distance(at, leader);
+            if (IsClearlySmaller(group.UnitsNum, size) && d < FightReach && d < best && IsSafe(route, at) && clear)
+            {
+                best = d;
+                goal = at;
+            }
+        }
+        if (best < float.MaxValue)
+        {
+            return goal;
+        }
+        if (BestGate(view, leader, towardFinish, route) is { } gate)
+        {
+            return gate;
+        }
+        var reach = racing ? FigureReachWhileRacing : FigureReach;
+        var tooSmallForDoor = false;
+        foreach (var target in view.Targets)
+        {
+            // A door ahead that takes more figures than the crowd has would swallow the crowd for nothing.
+            if (target is Door door && !door.IsDestroy && !door.IsDestroyed && door.GetHeals >= size - 1
+                && Distance(door.Transform.Position, leader) < DoorReach && Vector3.Dot(Flat(door.Transform.Position - leader), towardFinish) > 0f)
+            {
+                tooSmallForDoor = true;
+            }
+        }
+        foreach (var target in view.Targets)
+        {
+            // A captive is freed by hitting its pen: worth it when the crowd outnumbers the pen's hit points.
+            if (target is not СaptureUnit pen || pen.IsDestroy || pen.IsDestroyed || size <= pen.ShownHeals + 2f)
+            {
+                continue;
+            }
+            var offset = Flat(pen.Transform.Position - leader);
+            var d = offset.Length();
+            if (d < CaptiveReach && d < best && Vector3.Dot(offset, towardFinish) > -2f && IsSafe(route, pen.Transform.Position))
+            {
+                best = d;
+                goal = pen.Transform.Position;
+            }
+        }
+        Unit? chase = null;
+        foreach (var unit in view.Units)
+        {
+            if (unit.IsDestroyed || unit.GetUnitType != UnitType.Neutral || unit.IsDead || !unit.IsStendUp
+                || _ignored.Contains(unit) || unit.GetComponent<Enemy>() is not null)
+            {
+                continue;
+            }
+            var offset = Flat(unit.Transform.Position - leader);
+            var d = offset.Length();
+            var gathering = d < reach && Vector3.Dot(offset, towardFinish) > -2f;
+            // Too small for the door ahead: any figure of the level is worth fetching.
+            if ((gathering || tooSmallForDoor) && d < best && IsSafe(route, unit.Transform.Position))
+            {
+                best = d;
+                goal = unit.Transform.Position;
+                chase = unit;
+            }
+        }
+        Follow(chase, best);
+        return goal;
+    }
+
+    private void Follow(Unit? chase, float distance)
+    {
+        if (chase != _chased)
+        {
+            _chased = chase;
+            _besideChased = 0;
+            _chasing = 0;
+            return;
+        }
+        if (chase is not null && ((distance < BesideMetres && ++_besideChased >= PatienceChecks) || ++_chasing >= ChaseChecks))
+        {
+            _ignored.Add(chase);
+        }
+    }
+
+    /// <summary>
+    /// The armed gate ahead with the highest factor, read off its label as a player reads it; among
+    /// equals the nearest. Null when no gate lies ahead within reach.
+    /// </summary>
+    private static Vector3? BestGate(LevelView view, Vector3 leader, Vector3 towardFinish, CellRoute? route)
+    {
+        Vector3? best = null;
+        var bestFactor = 0;
+        var bestDistance = float.MaxValue;
+        foreach (var gate in view.Gates)
+        {
+            if (gate.IsDestroyed || gate.isActivate)
+            {
+                continue;
+            }
+            var at = gate.Transform.Position;
+            var offset = Flat(at - leader);
+            var ahead = Vector3.Dot(offset, towardFinish);
+            var d = offset.Length();
+            if (ahead < 0.5f || d > GateReach || !IsSafe(route, at))
+            {
+                continue;
+            }
+            var factor = FactorOf(gate);
+            if (factor > bestFactor || (factor == bestFactor && d < bestDistance))
+            {
+                (best, bestFactor, bestDistance) = (at, factor, d);
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The number on a gate's label ("X  3" reads 3); 0 when there is none to read.</summary>
+    private static int FactorOf(UnitsMultiplier gate)
+    {
+        var text = gate.GetComponentInChildren<TextLabel>()?.Text ?? "";
+        var factor = 0;
+        foreach (var c in text)
+        {
+            if (c is >= '0' and <= '9')
+            {
+                factor = Math.Min(factor * 10 + (c - '0'), 1000);
+            }
+        }
+        return factor;
+    }
+
+    /// <summary>Puts a price on the ground of kill volumes and round rival crowds that are not clearly smaller.</summary>
+    public void PriceDangers(LevelView view, CellRoute route)
+    {
+        var leader = view.Leader;
+        var size = view.Crowd.UnitsNum;
+        // The followers spread round the leader in rings: a big crowd needs a wider berth.
+        var margin = MathF.Min(0.6f + 0.3f * MathF.Sqrt(size), 3.5f);
+        foreach (var hazard in view.Hazards)
+        {
+            if (!hazard.IsDestroyed && Distance(hazard.Transform.Position, leader) < HazardReach)
+            {
+                HazardShape.Price(hazard, route, margin, HazardPrice);
+            }
+        }
+        foreach (var rival in view.Rivals)
+        {
+            if (rival.IsDestroyed || rival.GetUnitGroup is not { } group || group.UnitsNum <= 1 || group.IsDestroy)
+            {
+                continue;
+            }
+            var at = rival.Transform.Position;
+            if (!IsClearlySmaller(group.UnitsNum, size) && Distance(at, leader) < DangerReach)
+            {
+                // The two crowds touch when their rings do: keep the leaders apart by both crowds' widths.
+                route.PriceDisc(at, 1f + 0.3f * (MathF.Sqrt(group.UnitsNum) + MathF.Sqrt(size)), 2.5f, 12f);
+            }
+        }
+    }
+
+    private static bool IsSafe(CellRoute? route, Vector3 at)
+    {
+        if (route?.Grid is not { } grid)
+        {
+            return true;
+        }
+        var cell = grid.CellOf(at);
+        return cell < 0 || route.PriceOf(cell) < 1f;
+    }
+
+    private static bool IsClearlySmaller(int theirs, int ours) => ours >= theirs * 1.25f + 3;
+
+    private static float Distance(Vector3 a, Vector3 b) => Flat(a - b).Length();
+
+    private static Vector3 Flat(Vector3 p) => new(p.X, 0f, p.Z);
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Throng.Engine.Navigation;
+
+namespace Throng.Desktop.Autoplay;
+
+/// <summary>
+/// Chooses where the leader should head: a goal (a loose figure, a smaller rival, the finish) and a
+/// route to it on the navigation grid that keeps clear of hazards and bigger rivals, followed by
+/// aiming at the farthest point of the route in plain sight.
+/// </summary>
+internal sealed class Pilot
+{
+    private const int ReplanFrames = 6;
+    private const float LookAheadMetres = 10f;
+    private const float SightStep = 0.25f;
+
+    private readonly AutoplayStyle _style;
+    private readonly CellRoute _route = new();
+    private readonly GoalChooser _goals;
+    private int _plannedFrame = -1_000_000;
+    private bool _routed;
+    private Vector3 _goal;
+
+    public Pilot(AutoplayStyle style)
+    {
+        _style = style;
+        _goals = new GoalChooser(style);
+    }
+
+    /// <summary>What the leader is heading for, as of the last plan.</summary>
+    public Vector3 Goal => _goal;
+
+    /// <summary>Forgets the plan (a new level).</summary>
+    public void Reset()
+    {
+        _plannedFrame = -1_000_000;
+        _goals.Reset();
+    }
+
+    /// <summary>The direction to run in on the ground (x, z), or null when there is nothing to run to.</summary>
+    public Vector2? Heading(LevelView view, int frame)
+    {
+        if (view.Player is null || view.Finish is null || view.Crowd.UnitsNum == 0)
+        {
+            return null;
+        }
+        var leader = view.Leader;
+        if (frame - _plannedFrame >= ReplanFrames)
+        {
+            _plannedFrame = frame;
+            _routed = Plan(view, leader);
+        }
+        var aim = _routed ? Aim(leader) : _goal;
+        var d = new Vector2(aim.X - leader.X, aim.Z - leader.Z);
+        return d.LengthSquared() < 1e-4f ? null : Vector2.Normalize(d);
+    }
+
+    /// <summary>Prices the dangers first, so that the goal is chosen on safe ground, then routes to it.</summary>
+    private bool Plan(LevelView view, Vector3 leader)
+    {
+        _route.Grid = view.Grid;
+        if (view.Grid is null)
+        {
+            _goal = _goals.Choose(view, null);
+            return false;
+        }
+        _route.ClearPrices();
+        if (_style == AutoplayStyle.Decent)
+        {
+            _goals.PriceDangers(view, _route);
+        }
+        _goal = _goals.Choose(view, _route);
+        return _route.Find(leader, _goal);
+    }
+
+    /// <summary>The farthest cell of the route, within reach, that a straight run reaches without leaving clear ground.</summary>
+    private Vector3 Aim(Vector3 leader)
+    {
+        var grid = _route.Grid!;
+        var cells = _route.Cells;
+        if (cells.Count == 0)
+        {
+            return _goal;
+        }
+        // Cells the route has already passed are skipped: start from the one nearest the leader.
+        var nearest = 0;
+        var best = float.MaxValue;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var d = Vector3.DistanceSquared(Flat(grid.CentreOf(cells[i])), Flat(leader));
+            if (d < best)
+            {
+                best = d;
+                nearest = i;
+            }
+        }
+        var aim = cells.Count - 1 == nearest ? _goal : grid.CentreOf(cells[nearest + 1]);
+        for (var i = nearest + 1; i < cells.Count; i++)
+        {
+            var point = grid.CentreOf(cells[i]);
+            if (Vector3.Distance(Flat(point), Flat(leader)) > LookAheadMetres || !InSight(grid, leader, point))
+            {
+                break;
+            }
+            aim = i == cells.Count - 1 && _route.ReachesEnd ? _goal : point;
+        }
+        return aim;
+    }
+
+    /// <summary>Whether the straight run between two points stays on walkable cells no dearer than where it starts.</summary>
+    private bool InSight(NavigationGrid grid, Vector3 from, Vector3 to)
+    {
+        var start = grid.CellOf(from);
+        var allowed = start >= 0 ? _route.PriceOf(start) + 0.5f : 0.5f;
+        var delta = Flat(to) - Flat(from);
+        var length = delta.Length();
+        var samples = (int)(length / SightStep);
+        for (var s = 1; s <= samples; s++)
+        {
+            var cell = grid.CellOf(from + delta * (s * SightStep / length));
+            if (cell < 0 || (!grid.IsWalkable(cell) && cell != start) || _route.PriceOf(cell) > allowed)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static Vector3 Flat(Vector3 p) => new(p.X, 0f, p.Z);
+}

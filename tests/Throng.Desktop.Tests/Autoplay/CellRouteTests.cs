@@ -1,0 +1,66 @@
+using System.Numerics;
+using Throng.Desktop.Autoplay;
+using Throng.Engine.Navigation;
+using Throng.Engine.Physics;
+using Throng.Engine.Scenes;
+
+namespace Throng.Desktop.Tests.Autoplay;
+
+public sealed class CellRouteTests
+{
+    [Fact]
+    public void A_priced_disc_on_the_straight_way_is_gone_round_when_there_is_room_and_crossed_when_there_is_none()
+    {
+        var route = new CellRoute { Grid = Track(width: 10f, closed: false) };
+        var from = new Vector3(0f, 0f, -8f);
+        var to = new Vector3(0f, 0f, 8f);
+
+        route.PriceDisc(Vector3.Zero, 1.5f, 0.5f, 30f);
+        Assert.True(route.Find(from, to) && route.ReachesEnd);
+        Assert.All(route.Cells, c => Assert.Equal(0f, route.PriceOf(c)));
+
+        // A disc as wide as the track: the cheapest way is still through it.
+        route.ClearPrices();
+        route.PriceDisc(Vector3.Zero, 5f, 1f, 30f);
+        Assert.True(route.Find(from, to) && route.ReachesEnd);
+        Assert.Contains(route.Cells, c => route.PriceOf(c) > 0f);
+    }
+
+    [Fact]
+    public void A_way_closed_by_a_wall_leads_to_the_reachable_cell_nearest_the_end()
+    {
+        var grid = Track(width: 10f, closed: true);
+        var route = new CellRoute { Grid = grid };
+
+        Assert.True(route.Find(new Vector3(0f, 0f, -8f), new Vector3(0f, 0f, 8f)));
+
+        Assert.False(route.ReachesEnd);
+        var last = grid.CentreOf(route.Cells[^1]);
+        Assert.InRange(last.Z, -2f, 0f);
+        Assert.InRange(MathF.Abs(last.X), 0f, 1f);
+    }
+
+    /// <summary>A track 20 m long between two side walls, closed half-way across when asked.</summary>
+    private static NavigationGrid Track(float width, bool closed)
+    {
+        var scene = new Scene();
+        var level = scene.CreateObject("level");
+        Box(level, new Vector3(0f, -0.5f, 0f), new Vector3(width + 2f, 1f, 20f));
+        Box(level, new Vector3(-width / 2f - 0.5f, 1f, 0f), new Vector3(1f, 2f, 20f));
+        Box(level, new Vector3(width / 2f + 0.5f, 1f, 0f), new Vector3(1f, 2f, 20f));
+        if (closed)
+        {
+            Box(level, new Vector3(0f, 1f, 0f), new Vector3(width, 2f, 1f));
+        }
+        var surface = level.AddComponent<NavigationSurface>();
+        surface.Bake();
+        return surface.Grid!;
+    }
+
+    private static void Box(SceneObject parent, Vector3 centre, Vector3 size)
+    {
+        var o = parent.Scene!.CreateObject("box", parent);
+        o.Transform.Position = centre;
+        o.AddComponent<BoxCollider>().Size = size;
+    }
+}

@@ -1,0 +1,165 @@
+using System.Collections;
+using Throng.Engine.Routines;
+using Throng.Engine.Scenes;
+
+namespace Throng.Engine.Tests.Routines;
+
+public sealed class ReusedRoutineTests
+{
+    private sealed class Host : Component
+    {
+    }
+
+    /// <summary>Notes the frame of every step (when given a log), waiting the given wait between steps.</summary>
+    private sealed class Ticker : PooledRoutineSteps<Ticker>
+    {
+        private Scene? _scene;
+        private List<string>? _log;
+        private Wait? _wait;
+        private string _name = "";
+        private int _rounds;
+
+        public Ticker Begin(Scene scene, List<string>? log, string name, Wait wait, int rounds)
+        {
+            (_scene, _log, _name, _wait, _rounds) = (scene, log, name, wait, rounds);
+            return this;
+        }
+
+        protected override bool Step(int step, out object? wait)
+        {
+            _log?.Add($"{_name}{step}@{_scene!.Time.FrameCount}");
+            wait = _wait;
+            return step < _rounds;
+        }
+
+        protected override void Clear() => (_scene, _log, _wait) = (null, null, null);
+    }
+
+    private static IEnumerator Iterator(List<string> log, string name, Wait wait, int rounds, Func<int> frame)
+    {
+        for (var step = 0; ; step++)
+        {
+            log.Add($"{name}{step}@{frame()}");
+            if (step >= rounds)
+            {
+                yield break;
+            }
+            yield return wait;
+        }
+    }
+
+    private static readonly Wait[] Waits = [Wait.NextFrame, Wait.EndOfFrame, Wait.Seconds(0.05f), Wait.Seconds(0f), Wait.RealSeconds(0.1f)];
+
+    /// <summary>
+    /// The same routines, started one per frame for many frames, once as iterators through Start and
+    /// once as pooled bodies through Run: every resumption happens in the same frame and order,
+    /// while the swept bookkeeping and bodies are taken again and again.
+    /// </summary>
+    [Fact]
+    public void Routines_run_without_a_handle_resume_exactly_as_started_ones_while_their_bookkeeping_is_reused()
+    {
+        List<string> Play(bool reused)
+        {
+            var scene = new Scene();
+            var host = scene.CreateObject("h").AddComponent<Host>();
+            var log = new List<string>();
+            for (var frame = 0; frame < 120; frame++)
+            {
+                var wait = Waits[frame % Waits.Length];
+                var name = $"{frame}:";
+                if (reused)
+                {
+                    var ticker = Ticker.Take(scene).Begin(scene, log, name, wait, rounds: 1 + (frame % 4));
+                    scene.Routines.Run(host, ticker);
+                }
+                else
+                {
+                    host.StartRoutine(Iterator(log, name, wait, rounds: 1 + (frame % 4), () => scene.Time.FrameCount));
+                }
+                scene.Step(1f / 60f);
+            }
+            return log;
+        }
+
+        var started = Play(reused: false);
+        Assert.Equal(started, Play(reused: true));
+    }
+
+    [Fact]
+    public void A_pooled_body_cut_short_with_its_owner_goes_back_to_its_pool_once_it_is_swept()
+    {
+        var scene = new Scene();
+        var pool = scene.Pool<Ticker>();
+        var log = new List<string>();
+        var hosts = Enumerable.Range(0, 8).Select(i => scene.CreateObject($"h{i}").AddComponent<Host>()).ToList();
+        foreach (var host in hosts)
+        {
+            host.RunRoutine(Ticker.Take(scene).Begin(scene, log, host.SceneObject.Name, Wait.Seconds(10f), rounds: 1));
+        }
+        Assert.Equal(0, pool.Spare);
+
+        foreach (var host in hosts)
+        {
+            scene.Destroy(host.SceneObject);
+        }
+        scene.Step(0.1f);
+        scene.Step(0.1f);
+
+        Assert.Equal(hosts.Count, pool.Spare);
+        Assert.Equal(8, log.Count);
+    }
+
+    [Fact]
+    public void Starting_pooled_routines_every_frame_allocates_nothing_once_the_pools_are_full()
+    {
+        var scene = new Scene();
+        var hosts = Enumerable.Range(0, 50).Select(i => scene.CreateObject($"h{i}").AddComponent<Host>()).ToList();
+        var wait = Wait.Seconds(0.25f);
+        void Frame()
+        {
+            foreach (var host in hosts)
+            {
+                host.RunRoutine(Ticker.Take(scene).Begin(scene, null, "", wait, rounds: 1));
+            }
+            scene.Step(1f / 60f);
+        }
+        for (var i = 0; i < 120; i++)
+        {
+            Frame();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++)
+        {
+            Frame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_varying_wait_is_read_when_it_is_yielded_and_refuses_nan()
+    {
+        var scene = new Scene();
+        var host = scene.CreateObject("h").AddComponent<Host>();
+        var wait = new VaryingWait();
+        var frames = new List<int>();
+        IEnumerator Waits()
+        {
+            foreach (var seconds in new[] { 0.1f, 0.3f })
+            {
+                wait.Duration = seconds;
+                yield return wait;
+                frames.Add(scene.Time.FrameCount);
+            }
+        }
+        host.StartRoutine(Waits());
+        wait.Duration = 5f; // set again while the routine waits: the yielded length stands
+        for (var i = 0; i < 10; i++)
+        {
+            scene.Step(0.1f);
+        }
+
+        Assert.Equal([1, 4], frames);
+        Assert.Throws<ArgumentException>(() => wait.Duration = float.NaN);
+    }
+}
