@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Engine.Physics.Broadphase;
 using Throng.Engine.Physics.Geometry;
 using Throng.Engine.Scenes;
 
@@ -25,6 +26,12 @@ public abstract class Collider : Component
     // build, and the last query that reported it.
     internal byte PendingIn;
     internal long QueryMark;
+
+    // The grid that follows this collider's shape between builds, and its place there (see
+    // ColumnGrid.LiveShape): it is told of every new shape and every change that makes one due.
+    internal ColumnGrid? FollowedGrid;
+    internal int FollowedItem;
+    internal int FollowedBuild;
 
     // A trigger's pose at the end of the last physics step, from which the next step sweeps it.
     internal Matrix4x4 SweepFrom;
@@ -116,6 +123,7 @@ public abstract class Collider : Component
         _shapeMatrix = matrix;
         _shapeValid = true;
         Shape = BuildShape(matrix);
+        FollowedGrid?.ShapeTaken(FollowedItem, FollowedBuild, Shape);
         if (FiledKind == ColliderKind.Static && IsRegistered)
         {
             SceneObject.Scene?.Physics.StaticMoved();
@@ -129,7 +137,11 @@ public abstract class Collider : Component
         Shape = shape;
         _shapeMatrix = Transform.LocalToWorld;
         _shapeValid = true;
+        FollowedGrid?.ShapeTaken(FollowedItem, FollowedBuild, Shape);
     }
+
+    /// <summary>Whether <see cref="Shape"/> was built for the transform's matrix as it was last read.</summary>
+    internal bool HasCurrentShape => _shapeValid;
 
     internal abstract WorldShape BuildShape(in Matrix4x4 world);
 
@@ -138,12 +150,18 @@ public abstract class Collider : Component
 
     internal void ResetRuntimeState()
     {
-        _shapeValid = false;
+        ForgetShape();
         HasSweepFrom = false;
     }
 
     /// <summary>Called by shape settings so the next query rebuilds the world shape.</summary>
-    protected void InvalidateShape() => _shapeValid = false;
+    protected void InvalidateShape() => ForgetShape();
+
+    private void ForgetShape()
+    {
+        _shapeValid = false;
+        FollowedGrid?.ShapeMoved(FollowedItem, FollowedBuild);
+    }
 
     /// <summary>Sets a length of the shape (a radius, a height), which is never negative.</summary>
     protected void SetExtent(ref float extent, float value)

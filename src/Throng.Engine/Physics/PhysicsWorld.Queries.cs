@@ -116,7 +116,8 @@ public sealed partial class PhysicsWorld
     {
         grid.BeginQuery();
         _queryCandidates.Clear();
-        grid.AppendOversize(new RaySpan(ray.Origin, ray.Direction, 0, ray.Best), _queryCandidates);
+        var exact = new RaySpan(ray.Origin, ray.Direction, 0, ray.Best);
+        grid.AppendOversize(exact, _queryCandidates);
         TestRay(ref ray);
         if (grid.Width == 0)
         {
@@ -136,7 +137,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         var span = new RaySpan(o, d, tEnter, tExit);
-        if (CastShort(grid, ref ray, span, tEnter, tExit))
+        if (CastShort(grid, ref ray, span, exact, tEnter, tExit))
         {
             return;
         }
@@ -153,13 +154,13 @@ public sealed partial class PhysicsWorld
         {
             var leave = Math.Min(nextX, nextZ);
             _queryCandidates.Clear();
-            grid.AppendCell(cx, cz, span, _queryCandidates);
+            grid.AppendCell(cx, cz, span, exact, _queryCandidates);
             if (pad > 0)
             {
                 var tOut = Math.Min(leave, tExit);
                 var side = Side(o.X, d.X, tIn, tOut, cx * cell, pad, cell);
                 var front = Side(o.Z, d.Z, tIn, tOut, cz * cell, pad, cell);
-                AppendNear(grid, cx, cz, side, front, span);
+                AppendNear(grid, cx, cz, side, front, span, exact);
             }
             TestRay(ref ray);
             if (leave > ray.Best + margin || leave > tExit)
@@ -193,7 +194,7 @@ public sealed partial class PhysicsWorld
     /// of walking them in order: the columns under its bounds grown by the padding, each item once.
     /// Returns false, having done nothing, for a ray that reaches farther.
     /// </summary>
-    private bool CastShort(ColumnGrid grid, ref RayQuery ray, in RaySpan span, double tEnter, double tExit)
+    private bool CastShort(ColumnGrid grid, ref RayQuery ray, in RaySpan span, in RaySpan exact, double tEnter, double tExit)
     {
         const int MaximumColumns = 16;
         if (!double.IsFinite(tExit))
@@ -220,7 +221,7 @@ public sealed partial class PhysicsWorld
         {
             for (var x = x0; x <= x1; x++)
             {
-                grid.AppendCell(x, z, span, _queryCandidates);
+                grid.AppendCell(x, z, span, exact, _queryCandidates);
             }
         }
         TestRay(ref ray);
@@ -244,7 +245,7 @@ public sealed partial class PhysicsWorld
         return near;
     }
 
-    private void AppendNear(ColumnGrid grid, int cx, int cz, int side, int front, in RaySpan span)
+    private void AppendNear(ColumnGrid grid, int cx, int cz, int side, int front, in RaySpan span, in RaySpan exact)
     {
         for (var dz = -1; dz <= 1; dz++)
         {
@@ -258,7 +259,7 @@ public sealed partial class PhysicsWorld
                 {
                     continue;
                 }
-                grid.AppendCell(cx + dx, cz + dz, span, _queryCandidates);
+                grid.AppendCell(cx + dx, cz + dz, span, exact, _queryCandidates);
             }
         }
     }

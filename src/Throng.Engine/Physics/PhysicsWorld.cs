@@ -50,7 +50,7 @@ public sealed partial class PhysicsWorld
     private readonly LayerMatrix _contacts = new(true);
     private readonly LayerMatrix _characterBlocking = new(false);
     private readonly ColumnGrid _static = new(ColliderKind.Static);
-    private readonly ColumnGrid _moving = new(ColliderKind.Moving);
+    private readonly ColumnGrid _moving = new(ColliderKind.Moving) { FollowsShapes = true };
     private readonly ColumnGrid _triggers = new(ColliderKind.Trigger);
     private readonly List<Collider> _scratchColliders = [];
     private int[] _newSlots = [];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Engine.Physics.Broadphase;
 
 namespace Throng.Engine.Scenes;
 
@@ -21,6 +22,17 @@ public sealed class Transform
     /// frame slot.
     /// </summary>
     internal int TweenSlot { get; set; } = -1;
+
+    /// <summary>
+    /// The physics grid that follows the shape of a collider on this object between its builds, and
+    /// that collider's place there: every change is reported, so the grid knows when the shape it
+    /// holds is out of date.
+    /// </summary>
+    internal ColumnGrid? ShapeGrid { get; set; }
+
+    internal int ShapeItem { get; set; }
+
+    internal int ShapeBuild { get; set; }
 
     internal Transform(SceneObject owner)
     {
@@ -215,6 +227,7 @@ public sealed class Transform
     {
         _worldDirty = true;
         HasChanged = true;
+        ShapeGrid?.ShapeMoved(ShapeItem, ShapeBuild);
         var children = SceneObject.ChildList;
         for (var i = 0; i < children.Count; i++)
         {

@@ -59,6 +59,22 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void An_unlimited_ray_that_passes_figures_by_hits_nothing()
+    {
+        // The figures moved since the step, so the ray must read them and test their shapes.
+        var scene = PhysicsFixture.NewScene();
+        var beside = scene.Character("beside", new Vector3(0.6f, 0f, 3f));
+        var below = scene.Character("below", new Vector3(0f, -1.2f, 6f));
+        scene.Sphere("ball", new Vector3(-1.2f, 1f, 9f), 0.5f);
+        scene.Step(PhysicsFixture.Step);
+        beside.Transform.Position += new Vector3(0.1f, 0f, 0f);
+        below.Transform.Position += new Vector3(0f, 0.1f, 0f);
+
+        Assert.False(scene.Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, out var hit), $"hit {hit.Collider?.SceneObject.Name} at {hit.Distance}");
+        Assert.False(scene.Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, out _, 100f));
+    }
+
+    [Fact]
     public void Rays_skip_triggers_unless_asked_and_respect_the_layer_mask()
     {
         var scene = PhysicsFixture.NewScene();

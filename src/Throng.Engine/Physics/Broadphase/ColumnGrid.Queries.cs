@@ -136,9 +136,10 @@ internal sealed partial class ColumnGrid
     /// <summary>
     /// Items of one column not yet reported in this query whose bounds at the build, grown by the
     /// padding, the ray passes through: a ray skips the figures it passes over or beside without
-    /// reading them.
+    /// reading them. Of those, items whose shape the grid knows now are left out too when that shape
+    /// lies off <paramref name="exact"/>, the whole length the ray may still hit along.
     /// </summary>
-    public void AppendCell(int x, int z, in RaySpan ray, List<Collider> into)
+    public void AppendCell(int x, int z, in RaySpan ray, in RaySpan exact, List<Collider> into)
     {
         EnsureFilled();
         if (x < OriginX || z < OriginZ || x >= OriginX + Width || z >= OriginZ + Depth)
@@ -149,13 +150,15 @@ internal sealed partial class ColumnGrid
         var reachMin = ray.Min - grow;
         var reachMax = ray.Max + grow;
         var cell = (z - OriginZ) * Width + (x - OriginX);
+        // A feeler over a crowd passes above the figures, which only what the grid knows now tells.
+        var low = FollowsShapes ? exact.Min.Y : float.NegativeInfinity;
         for (var r = _cellStart[cell]; r < _cellStart[cell + 1]; r++)
         {
             ref readonly var entry = ref _entries[r];
             var i = entry.Item;
             // The span's bounds first: one branch, and most items fail it.
-            if (Overlap(entry.Min, entry.Max, reachMin, reachMax) && ray.Crosses(entry.Min - grow, entry.Max + grow) &&
-                Mark(i) && Holds(_items[i]))
+            if (Overlap(entry.Min, entry.Max, reachMin, reachMax) && !(_liveTop[i] < low) && ray.Crosses(entry.Min - grow, entry.Max + grow) &&
+                MayBeHit(i, exact) && Mark(i) && Holds(_items[i]))
             {
                 Report(_items[i], into);
             }

@@ -30,6 +30,13 @@ internal sealed partial class ColumnGrid
 
     private Collider[] _items = new Collider[64];
     private Item[] _data = new Item[64];
+    private LiveShape[] _live = new LiveShape[64];
+
+    // The height above which each item cannot be hit, kept apart so rays over a crowd read little.
+    private float[] _liveTop = new float[64];
+
+    // Counts the builds, so that what a collider or a transform remembers of an older build is ignored.
+    private int _build;
     private int[] _itemStamp = new int[64];
     private int _itemCount;
     private int _stamp;
@@ -98,6 +105,12 @@ internal sealed partial class ColumnGrid
     public int ItemCount => _itemCount;
 
     /// <summary>
+    /// Whether the grid follows its items' shapes between builds (see <see cref="LiveShape"/>); only
+    /// one grid per world may, since a transform remembers one grid.
+    /// </summary>
+    public bool FollowsShapes { get; init; }
+
+    /// <summary>
     /// Whether so many colliders were registered since the build that visiting them in every query
     /// costs more than building again: a level that places thousands of figures at once would
     /// otherwise have each of them look at all the others until the next physics step.
@@ -111,6 +124,7 @@ internal sealed partial class ColumnGrid
 
     public void Clear()
     {
+        _build++;
         Array.Clear(_items, 0, _itemCount);
         _itemCount = 0;
         _oversize.Clear();
@@ -132,6 +146,8 @@ internal sealed partial class ColumnGrid
             Array.Resize(ref _items, size);
             Array.Resize(ref _data, size);
             Array.Resize(ref _itemStamp, size);
+            Array.Resize(ref _live, size);
+            Array.Resize(ref _liveTop, size);
         }
         // Through a span: a store into an array of an abstract type is type-checked every time.
         _items.AsSpan()[_itemCount++] = collider;
@@ -211,6 +227,10 @@ internal sealed partial class ColumnGrid
             d.Slot = item.Slot;
             d.Body = item.BodyKey;
             d.LayerBit = 1u << item.SceneObject.Layer;
+        }
+        if (FollowsShapes)
+        {
+            FollowShapes();
         }
     }
 

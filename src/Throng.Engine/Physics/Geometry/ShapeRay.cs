@@ -118,7 +118,8 @@ internal static class ShapeRay
         {
             SphereEntry(o, d, b, r, ref best, ref bestNormal);
         }
-        if (best > maxDistance)
+        // Nothing entered leaves best endless, which an unlimited ray must not take for a hit.
+        if (double.IsPositiveInfinity(best) || best > maxDistance)
         {
             return false;
         }
