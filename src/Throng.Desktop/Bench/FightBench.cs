@@ -60,18 +60,19 @@ internal static class FightBench
             var centre = leader.Transform.Position + (leader.Transform.Forward * AheadOfLeader);
             var camera = Camera.Main(scene)!;
             Console.WriteLine($"fight bench: {screen.X}x{screen.Y}, no frame cap, no MSAA; the game's first level and camera, two crowds of N/2 units of the unit template fighting in front of the leader");
-            Console.WriteLine("     N  frames   drawn   light  triangles   game ms    p99 ms   step ms   bare ms   bare p99   ratio");
+            Console.WriteLine("     N  frames   drawn   light  triangles   game ms    p99 ms   step ms   swap ms   bare ms   bare p99   ratio");
             var results = new Dictionary<int, (double Game, double P99, double Bare)>();
             foreach (var n in Sizes)
             {
                 Fight(session, centre, n, renderer, bare, camera, screen, null, null);
                 var game = new List<double>();
                 var steps = new List<double>();
+                var swaps = new List<double>();
                 var baseline = new List<double>();
                 for (var f = 0; f < MeasuredFights; f++)
                 {
                     var shot = n == 1000 && f == 0 ? screenshotPath : null;
-                    Fight(session, centre, n, renderer, bare, camera, screen, (game, steps, baseline), shot);
+                    Fight(session, centre, n, renderer, bare, camera, screen, (game, steps, swaps, baseline), shot);
                 }
                 var g = Median(game);
                 var p99 = Percentile(game, 0.99);
@@ -79,9 +80,9 @@ internal static class FightBench
                 results[n] = (g, p99, b);
                 var figures = renderer.Figures;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{n,6} {game.Count,7} {figures.DrawnCount,7} {figures.LightCount,7} {bare.TriangleCount,10} {g,9:0.00} {p99,9:0.00} {Median(steps),9:0.00} {b,9:0.00} {Percentile(baseline, 0.99),10:0.00} {g / b,7:0.00}"));
+                    $"{n,6} {game.Count,7} {figures.DrawnCount,7} {figures.LightCount,7} {bare.TriangleCount,10} {g,9:0.00} {p99,9:0.00} {Median(steps),9:0.00} {Median(swaps),9:0.00} {b,9:0.00} {Percentile(baseline, 0.99),10:0.00} {g / b,7:0.00}"));
             }
-            Console.WriteLine("game: the whole frame of the fight (the step and the drawing), medians over the frames of the measured fights; step: its step alone; bare: the same figures drawn alone");
+            Console.WriteLine("game: the whole frame of the fight (the step and the drawing), medians over the frames of the measured fights; step: its step alone; swap: its buffer swap, mostly the wait for the rasterizer; bare: the same figures drawn alone");
             var (game2000, p992000, bare2000) = results[2000];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"fight: ms_per_frame@2000={game2000:0.00} overhead_ratio@2000={game2000 / bare2000:0.00} p99_ms@2000={p992000:0.00}"));
@@ -101,7 +102,7 @@ internal static class FightBench
     /// </summary>
     private static void Fight(
         GameSession session, Vector3 centre, int units, FrameRenderer renderer, BareFigureDrawer bare, Camera camera, Vector2 screen,
-        (List<double> Game, List<double> Step, List<double> Bare)? timings, string? screenshotPath)
+        (List<double> Game, List<double> Step, List<double> Swap, List<double> Bare)? timings, string? screenshotPath)
     {
         var stage = session.StageFight(centre, units / 2);
         // Untimed up to the physics' first step with the new crowds, which enters all their contacts.
@@ -119,6 +120,7 @@ internal static class FightBench
                 var ms = GameFrame(session, renderer, screen);
                 timings?.Game.Add(ms);
                 timings?.Step.Add(_lastStepMs);
+                timings?.Swap.Add(_lastSwapMs);
             }
             if (screenshotPath is not null)
             {
@@ -148,6 +150,9 @@ internal static class FightBench
     // The step of the last game frame, in milliseconds.
     private static double _lastStepMs;
 
+    // The last game frame's buffer swap, in milliseconds: mostly the wait for the rasterizer to finish.
+    private static double _lastSwapMs;
+
     // One whole game frame: the step of 1/60 s, the drawing and the frame shown.
     private static double GameFrame(GameSession session, FrameRenderer renderer, Vector2 screen)
     {
@@ -156,7 +161,10 @@ internal static class FightBench
         _lastStepMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         Raylib.BeginDrawing();
         renderer.Draw(session.Scene, screen);
+        Rlgl.DrawRenderBatchActive();
+        var swap = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        _lastSwapMs = Stopwatch.GetElapsedTime(swap).TotalMilliseconds;
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 

@@ -107,6 +107,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         // After the figures: the depth test then spares the shadow under a figure from being blended
         // where the figure hides it, which in a packed crowd is most of it.
+        RasterizerFlush.Now();
         _figures.DrawShadows();
         LastInstanceCount = total;
         DrawTrails(eye);
