@@ -1,5 +1,4 @@
 using System.Numerics;
-using Throng.Engine.Routines;
 using Throng.Game.Hosting;
 
 namespace Throng.Game.Crowd;
@@ -48,34 +47,7 @@ public sealed partial class UnitGroup
             IsDestroy = true;
             TargetEnemy!.IsAttack = false;
         }
-        RunRoutine(AfterHitRoutine.Take(Scene).Begin(this));
-    }
-
-    /// <summary>Places close up two seconds after each hit.</summary>
-    private sealed class AfterHitRoutine : PooledRoutineSteps<AfterHitRoutine>
-    {
-        private UnitGroup? _group;
-
-        public AfterHitRoutine Begin(UnitGroup group)
-        {
-            _group = group;
-            return this;
-        }
-
-        protected override bool Step(int step, out object? wait)
-        {
-            wait = OneSecond;
-            if (step == 0)
-            {
-                return true;
-            }
-            _group!.RunOffSetsLater();
-            return false;
-        }
-
-        protected override void Clear()
-        {
-            _group = null;
-        }
+        // Places close up two seconds after each hit: a second here, then the one of the recompute.
+        RunRoutine(AfterOneSecond.Take(Scene).Begin(this, static g => g.RunOffSetsLater()));
     }
 }

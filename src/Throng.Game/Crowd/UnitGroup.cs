@@ -167,7 +167,7 @@ public sealed partial class UnitGroup : Component, IStateSummary
 
     /// <summary>A second after a unit has left, every follower takes the place of its index now.</summary>
     // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
-    private IEnumerator CalculateUnitsOffSet() => OffSetsRoutine.Take(Scene).Begin(this);
+    private IEnumerator CalculateUnitsOffSet() => AfterOneSecond.Take(Scene).Begin(this, static g => g.RecalculateOffSets());
 
     private void RunOffSetsLater() => RunRoutine(CalculateUnitsOffSet());
 
@@ -191,14 +191,16 @@ public sealed partial class UnitGroup : Component, IStateSummary
         _firstListing.Clear();
     }
 
-    /// <summary>The routine of <see cref="CalculateUnitsOffSet"/>, reused through the scene's pool.</summary>
-    private sealed class OffSetsRoutine : PooledRoutineSteps<OffSetsRoutine>
+    /// <summary>Waits a second, then calls back into the group; reused through the scene's pool.</summary>
+    private sealed class AfterOneSecond : PooledRoutineSteps<AfterOneSecond>
     {
         private UnitGroup? _group;
+        private Action<UnitGroup>? _then;
 
-        public OffSetsRoutine Begin(UnitGroup group)
+        public AfterOneSecond Begin(UnitGroup group, Action<UnitGroup> then)
         {
             _group = group;
+            _then = then;
             return this;
         }
 
@@ -209,13 +211,14 @@ public sealed partial class UnitGroup : Component, IStateSummary
             {
                 return true;
             }
-            _group!.RecalculateOffSets();
+            _then!(_group!);
             return false;
         }
 
         protected override void Clear()
         {
             _group = null;
+            _then = null;
         }
     }
 }
