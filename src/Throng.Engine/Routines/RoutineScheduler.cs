@@ -34,6 +34,9 @@ public sealed class RoutineScheduler
     private List<Routine> _endOfFrame = [];
     // Swept routines started through Run, ready to run another body.
     private readonly Stack<Routine> _spare = new();
+    // Routines ever made for Run: the spare stack is grown to hold them all as they are made, so
+    // a crowd's routines ending together allocate nothing.
+    private int _reusableMade;
     private List<Routine> _endOfFrameBatch = [];
 
     internal RoutineScheduler(GameTime time, FaultLog faults)
@@ -87,7 +90,11 @@ public sealed class RoutineScheduler
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(body);
-        var routine = _spare.TryPop(out var spare) ? spare : new Routine(owner, body);
+        if (!_spare.TryPop(out var routine))
+        {
+            routine = new Routine(owner, body);
+            _spare.EnsureCapacity(++_reusableMade);
+        }
         routine.Begin(owner, body, reusable: true);
         if (!routine.OwnerAlive)
         {

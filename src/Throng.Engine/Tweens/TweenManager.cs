@@ -24,6 +24,10 @@ public sealed class TweenManager
     // Tweens made without a handle, back from the list and ready to be made over.
     private readonly Stack<RotateTween> _spareTurns = new();
     private readonly Stack<MoveTween> _spareMoves = new();
+    // How many handleless turns and moves were ever made: their spare stacks are grown to hold
+    // them all as they are made, so a crowd's turns ending together allocate nothing.
+    private int _pooledTurns;
+    private int _pooledMoves;
     private bool _updating;
     private long _made;
 
@@ -184,6 +188,7 @@ public sealed class TweenManager
         else
         {
             new RotateTween(this, transform, kind, value, up, duration).Pooled = true;
+            _spareTurns.EnsureCapacity(++_pooledTurns);
         }
     }
 
@@ -197,6 +202,7 @@ public sealed class TweenManager
         else
         {
             new MoveTween(this, transform, to, duration, local).Pooled = true;
+            _spareMoves.EnsureCapacity(++_pooledMoves);
         }
     }
 
@@ -211,6 +217,8 @@ public sealed class TweenManager
         {
             track = new TweenTrack(_tracks.Count);
             _tracks.Add(track);
+            // Every track may come back at once (a crowd's turns ending together): room for all now.
+            _spareTracks.EnsureCapacity(_tracks.Count);
         }
         track.Attach(transform);
         transform.TweenSlot = track.Slot;

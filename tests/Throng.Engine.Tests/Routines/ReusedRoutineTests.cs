@@ -136,6 +136,32 @@ public sealed class ReusedRoutineTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    /// <summary>
+    /// Many pooled routines started in one frame all end in one later frame: sweeping their
+    /// bookkeeping and bodies back to the pools allocates nothing.
+    /// </summary>
+    [Fact]
+    public void Pooled_routines_of_a_crowd_ending_together_allocate_nothing()
+    {
+        var scene = new Scene();
+        var hosts = Enumerable.Range(0, 3000).Select(i => scene.CreateObject($"h{i}").AddComponent<Host>()).ToList();
+        var wait = Wait.Seconds(0.5f);
+        foreach (var host in hosts)
+        {
+            host.RunRoutine(Ticker.Take(scene).Begin(scene, null, "", wait, rounds: 1));
+        }
+        Assert.Equal(hosts.Count, scene.Routines.Count);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++)
+        {
+            scene.Step(1f / 60f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, scene.Routines.Count);
+        Assert.Equal(hosts.Count, scene.Pool<Ticker>().Spare);
+    }
+
     [Fact]
     public void A_varying_wait_is_read_when_it_is_yielded_and_refuses_nan()
     {

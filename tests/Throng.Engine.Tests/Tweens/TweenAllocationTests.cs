@@ -40,4 +40,30 @@ public sealed class TweenAllocationTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    /// <summary>
+    /// A crowd's handleless turns and moves all end in one frame: taking every one of them back,
+    /// with their tracks, allocates nothing (the spare stacks grew as they were made).
+    /// </summary>
+    [Fact]
+    public void Handleless_tweens_of_a_crowd_ending_together_allocate_nothing()
+    {
+        var scene = new Scene();
+        var figures = Enumerable.Range(0, 3000).Select(i => scene.CreateObject($"figure {i}").Transform).ToList();
+        foreach (var figure in figures)
+        {
+            figure.StartRotateTo(new Vector3(0f, 90f, 0f), 0.5f);
+            figure.StartMoveTo(new Vector3(1f, 0f, 2f), 0.5f);
+        }
+        scene.Step(1f / 60f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++)
+        {
+            scene.Step(1f / 60f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, scene.Tweens.TrackedTransforms);
+        Assert.Equal(new Vector3(1f, 0f, 2f), figures[^1].Position);
+    }
 }
