@@ -6,7 +6,8 @@ namespace Throng.Desktop.Autoplay;
 /// <summary>
 /// Routes on a level's navigation grid with a price on every cell: cells near hazards or bigger
 /// rivals cost extra, so the route goes round them when there is room and through them when there
-/// is not. The buffers are kept from one search to the next.
+/// is not. A door the crowd can break is no wall to it: its cells may be crossed at their own
+/// price. The buffers are kept from one search to the next.
 /// </summary>
 internal sealed class CellRoute
 {
@@ -23,6 +24,8 @@ internal sealed class CellRoute
     private readonly List<int> _cells = [];
     private NavigationGrid? _grid;
     private float[] _price = [];
+    private float[] _breakable = [];
+    private bool _anyBreakable;
     private float[] _cost = [];
     private int[] _from = [];
     private int[] _seen = [];
@@ -41,6 +44,8 @@ internal sealed class CellRoute
             _grid = value;
             var n = value?.CellCount ?? 0;
             _price = new float[n];
+            _breakable = new float[n];
+            _anyBreakable = false;
             _cost = new float[n];
             _from = new int[n];
             _seen = new int[n];
@@ -50,7 +55,37 @@ internal sealed class CellRoute
     /// <summary>The cells of the last route found, from start to end.</summary>
     public IReadOnlyList<int> Cells => _cells;
 
-    public void ClearPrices() => Array.Clear(_price);
+    /// <summary>Clears the prices and the doors marked breakable.</summary>
+    public void ClearPrices()
+    {
+        Array.Clear(_price);
+        if (_anyBreakable)
+        {
+            Array.Clear(_breakable);
+            _anyBreakable = false;
+        }
+    }
+
+    /// <summary>
+    /// Marks the blocked cells of a box on the ground (a standing door the crowd can break) as
+    /// crossable, each at <paramref name="price"/> on top of its length; open cells in it keep their price.
+    /// </summary>
+    public void OpenBox(Vector3 min, Vector3 max, float price)
+    {
+        var grid = _grid!;
+        for (var z = grid.CoordZ(min.Z); z <= grid.CoordZ(max.Z); z++)
+        {
+            for (var x = grid.CoordX(min.X); x <= grid.CoordX(max.X); x++)
+            {
+                var cell = grid.CellAt(x, z);
+                if (cell >= 0 && !grid.IsWalkable(cell))
+                {
+                    _breakable[cell] = MathF.Max(_breakable[cell], price);
+                    _anyBreakable = true;
+                }
+            }
+        }
+    }
 
     /// <summary>
     /// Prices the cells of a disc: the full price within <paramref name="radius"/> of the centre,
@@ -123,10 +158,12 @@ internal sealed class CellRoute
         {
             return false;
         }
-        var end = grid.NearestWalkable(to, grid.RegionOf(start), 12);
+        // Through a breakable door the end may lie in another region of the grid than the start.
+        var region = _anyBreakable ? -1 : grid.RegionOf(start);
+        var end = grid.NearestWalkable(to, region, 12);
         if (end < 0)
         {
-            end = grid.NearestWalkable(to, grid.RegionOf(start), Math.Max(grid.Width, grid.Depth));
+            end = grid.NearestWalkable(to, region, Math.Max(grid.Width, grid.Depth));
             if (end < 0)
             {
                 return false;
@@ -155,11 +192,11 @@ internal sealed class CellRoute
             var here = _cost[cell];
             foreach (var (dx, dz, length) in Steps)
             {
-                if (!grid.CanStep(cell, dx, dz, out var next))
+                if (!grid.CanStep(cell, dx, dz, out var next) && !CanBreakThrough(grid, cell, dx, dz, out next))
                 {
                     continue;
                 }
-                var cost = here + length * (1f + _price[next]);
+                var cost = here + length * (1f + _price[next] + _breakable[next]);
                 if (_seen[next] == _search && _cost[next] <= cost)
                 {
                     continue;
@@ -170,6 +207,19 @@ internal sealed class CellRoute
         }
         Trace(nearest);
         return true;
+    }
+
+    /// <summary>A straight step into, through or out of a breakable door's cells.</summary>
+    private bool CanBreakThrough(NavigationGrid grid, int from, int dx, int dz, out int to)
+    {
+        to = -1;
+        if (!_anyBreakable || (dx != 0 && dz != 0))
+        {
+            return false;
+        }
+        to = grid.CellAt(grid.X(from) + dx, grid.Z(from) + dz);
+        return to >= 0 && (_breakable[from] > 0f || _breakable[to] > 0f)
+            && (grid.IsWalkable(from) || _breakable[from] > 0f) && (grid.IsWalkable(to) || _breakable[to] > 0f);
     }
 
     private void Visit(int cell, int from, float cost)

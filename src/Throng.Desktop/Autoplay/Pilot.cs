@@ -1,5 +1,7 @@
 using System.Numerics;
 using Throng.Engine.Navigation;
+using Throng.Engine.Physics;
+using Throng.Game.LevelObjects;
 
 namespace Throng.Desktop.Autoplay;
 
@@ -13,6 +15,12 @@ internal sealed class Pilot
     private const int ReplanFrames = 6;
     private const float LookAheadMetres = 10f;
     private const float SightStep = 0.25f;
+
+    // What crossing one cell of a breakable door costs the route: a little for the stop, more for every figure it takes.
+    private const float DoorCellPrice = 2f;
+    private const float DoorCellPricePerHit = 0.25f;
+    private const float DoorClearance = 1f;
+    private const float DoorInset = 0.6f;
 
     private readonly AutoplayStyle _style;
     private readonly CellRoute _route = new();
@@ -68,9 +76,34 @@ internal sealed class Pilot
         if (_style == AutoplayStyle.Decent)
         {
             _goals.PriceDangers(view, _route);
+            OpenBreakableDoors(view);
         }
         _goal = _goals.Choose(view, _route);
         return _route.Find(leader, _goal);
+    }
+
+    /// <summary>
+    /// A standing door the crowd is big enough to break is a way through, not a wall: the route may
+    /// cross it at a price that grows with the figures it would take.
+    /// </summary>
+    private void OpenBreakableDoors(LevelView view)
+    {
+        var size = view.Crowd.UnitsNum;
+        foreach (var target in view.Targets)
+        {
+            if (target is Door door && !door.IsDestroy && !door.IsDestroyed && door.GetHeals < size - 1
+                && door.GetComponent<BoxCollider>() is { } volume)
+            {
+                // Across its thin side the grid also keeps clear of it by a body's width; along its
+                // length it stops short of the walls it stands between, which stay walls.
+                var bounds = volume.Bounds;
+                var extent = bounds.Size;
+                var pad = extent.X < extent.Z
+                    ? new Vector3(DoorClearance, 0f, -DoorInset)
+                    : new Vector3(-DoorInset, 0f, DoorClearance);
+                _route.OpenBox(bounds.Min - pad, bounds.Max + pad, DoorCellPrice + DoorCellPricePerHit * door.GetHeals);
+            }
+        }
     }
 
     /// <summary>The farthest cell of the route, within reach, that a straight run reaches without leaving clear ground.</summary>

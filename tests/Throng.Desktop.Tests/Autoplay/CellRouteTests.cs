@@ -40,8 +40,41 @@ public sealed class CellRouteTests
         Assert.InRange(MathF.Abs(last.X), 0f, 1f);
     }
 
-    /// <summary>A track 20 m long between two side walls, closed half-way across when asked.</summary>
-    private static NavigationGrid Track(float width, bool closed)
+    [Fact]
+    public void A_door_marked_breakable_is_crossed_at_its_price_and_gone_round_when_a_gap_is_cheaper()
+    {
+        var from = new Vector3(0f, 0f, -8f);
+        var to = new Vector3(0f, 0f, 8f);
+        // The wall between the side walls, with the strip round it that the grid keeps clear of.
+        var doorMin = new Vector3(-4.4f, 0f, -1.25f);
+        var doorMax = new Vector3(4.4f, 2f, 1.25f);
+
+        // Closed all the way across: only the door leads on, and the end lies beyond it.
+        var closed = Track(width: 10f, closed: true);
+        var route = new CellRoute { Grid = closed };
+        route.OpenBox(doorMin, doorMax, 5f);
+        Assert.True(route.Find(from, to) && route.ReachesEnd);
+        Assert.Contains(route.Cells, c => !closed.IsWalkable(c));
+
+        // Cleared again, the door is a wall once more.
+        route.ClearPrices();
+        Assert.True(route.Find(from, to));
+        Assert.False(route.ReachesEnd);
+
+        // A gap at the far side: a cheap door is crossed straight, a dear one is gone round.
+        var gapped = Track(width: 10f, closed: true, gap: 2.5f);
+        route = new CellRoute { Grid = gapped };
+        route.OpenBox(doorMin, doorMax, 0.5f);
+        Assert.True(route.Find(from, to) && route.ReachesEnd);
+        Assert.Contains(route.Cells, c => !gapped.IsWalkable(c));
+        route.ClearPrices();
+        route.OpenBox(doorMin, doorMax, 50f);
+        Assert.True(route.Find(from, to) && route.ReachesEnd);
+        Assert.All(route.Cells, c => Assert.True(gapped.IsWalkable(c)));
+    }
+
+    /// <summary>A track 20 m long between two side walls, closed half-way across when asked (but for a gap at the right).</summary>
+    private static NavigationGrid Track(float width, bool closed, float gap = 0f)
     {
         var scene = new Scene();
         var level = scene.CreateObject("level");
@@ -50,7 +83,7 @@ public sealed class CellRouteTests
         Box(level, new Vector3(width / 2f + 0.5f, 1f, 0f), new Vector3(1f, 2f, 20f));
         if (closed)
         {
-            Box(level, new Vector3(0f, 1f, 0f), new Vector3(width, 2f, 1f));
+            Box(level, new Vector3(-gap / 2f, 1f, 0f), new Vector3(width - gap, 2f, 1f));
         }
         var surface = level.AddComponent<NavigationSurface>();
         surface.Bake();
