@@ -158,9 +158,14 @@ internal sealed class CellRoute
         {
             return false;
         }
-        // Through a breakable door the end may lie in another region of the grid than the start.
-        var region = _anyBreakable ? -1 : grid.RegionOf(start);
+        var region = grid.RegionOf(start);
         var end = grid.NearestWalkable(to, region, 12);
+        if (_anyBreakable && (end < 0 || Distance(grid.CentreOf(end), to) > EndMetres))
+        {
+            // Beyond a breakable door the point asked for may lie in another region of the grid.
+            var beyond = grid.NearestWalkable(to, -1, 12);
+            end = beyond >= 0 && Distance(grid.CentreOf(beyond), to) <= EndMetres ? beyond : end;
+        }
         if (end < 0)
         {
             end = grid.NearestWalkable(to, region, Math.Max(grid.Width, grid.Depth));
@@ -179,8 +184,7 @@ internal sealed class CellRoute
         {
             if (cell == end)
             {
-                var c = grid.CentreOf(end);
-                ReachesEnd = MathF.Sqrt((c.X - to.X) * (c.X - to.X) + (c.Z - to.Z) * (c.Z - to.Z)) <= EndMetres;
+                ReachesEnd = Distance(grid.CentreOf(end), to) <= EndMetres;
                 Trace(end);
                 return true;
             }
@@ -241,6 +245,8 @@ internal sealed class CellRoute
     /// <summary>The price at <paramref name="outside"/> metres beyond a danger's edge (0 or less is inside it).</summary>
     private static float Falloff(float outside, float margin, float price) =>
         outside <= 0f ? price : outside < margin ? 0.5f * price * (1f - outside / margin) : 0f;
+
+    private static float Distance(Vector3 a, Vector3 b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z));
 
     private static float Heuristic(NavigationGrid grid, int a, int b)
     {
