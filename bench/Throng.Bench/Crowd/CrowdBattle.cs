@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Bench.Scenarios;
 using Throng.Engine.Content;
 using Throng.Engine.Mathematics;
 using Throng.Engine.Physics;
@@ -7,7 +8,6 @@ using Throng.Engine.Scenes;
 using Throng.Game.Config;
 using Throng.Game.Crowd;
 using Throng.Game.Flow;
-using Throng.Game.Levels;
 using EngineContainer = Throng.Engine.Container.Container;
 
 namespace Throng.Bench.Crowd;
@@ -40,19 +40,7 @@ internal sealed class CrowdBattle
         config.UnitsConfig.LyingUnitMaterial = new Material { Name = "Lying", Color = new Color(0.45f, 0.45f, 0.45f) };
         config.AnimatorConfig.SpeedAttack = 1.2f;
         config.LevelAssets.unitDestroyParticle = Burst();
-        container.Bind<GameConfig>().ToInstance(config);
-        container.Bind<LevelParent>().AsSingle();
-        container.Bind<GameManager>().AsSingle();
-        container.Bind<StateFactory>().AsSingle();
-        container.BindFactory<BootState, BootState.Factory>();
-        container.BindFactory<StartedState, StartedState.Factory>();
-        container.BindFactory<RestartState, RestartState.Factory>();
-        container.BindFactory<PlayingState, PlayingState.Factory>();
-        container.BindFactory<CompletedState, CompletedState.Factory>();
-        container.BindFactory<FailedState, FailedState.Factory>();
-        Game = container.Resolve<GameManager>();
-        _level = Scene.CreateObject("Level");
-        container.Resolve<LevelParent>().SetParent(_level);
+        (Game, _level) = BenchFlow.Bind(container, Scene, config);
         _unitTemplate = unit.CreateCopy();
         _leaderTemplate = unit.CreateCopy();
         _leaderTemplate.AddComponent<UnitGroup>();

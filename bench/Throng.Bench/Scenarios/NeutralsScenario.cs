@@ -7,7 +7,6 @@ using Throng.Engine.Scenes;
 using Throng.Game.Config;
 using Throng.Game.Crowd;
 using Throng.Game.Flow;
-using Throng.Game.Levels;
 using EngineContainer = Throng.Engine.Container.Container;
 
 namespace Throng.Bench.Scenarios;
@@ -60,19 +59,7 @@ public sealed class NeutralsScenario : IBenchScenario
         var container = new EngineContainer(scene);
         var config = new GameConfig();
         config.UnitsConfig.NeutralUnitVelocity = 1.5f;
-        container.Bind<GameConfig>().ToInstance(config);
-        container.Bind<LevelParent>().AsSingle();
-        container.Bind<GameManager>().AsSingle();
-        container.Bind<StateFactory>().AsSingle();
-        container.BindFactory<BootState, BootState.Factory>();
-        container.BindFactory<StartedState, StartedState.Factory>();
-        container.BindFactory<RestartState, RestartState.Factory>();
-        container.BindFactory<PlayingState, PlayingState.Factory>();
-        container.BindFactory<CompletedState, CompletedState.Factory>();
-        container.BindFactory<FailedState, FailedState.Factory>();
-        var game = container.Resolve<GameManager>();
-        var level = scene.CreateObject("Level");
-        container.Resolve<LevelParent>().SetParent(level);
+        var (game, level) = BenchFlow.Bind(container, scene, config);
 
         var columns = (int)MathF.Ceiling(MathF.Sqrt(figures));
         var spacing = MathF.Sqrt(AreaPerFigure);
