@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Throng.Desktop.Hosting;
-using Throng.Desktop.Platform;
 using Throng.Desktop.Rendering;
 using Throng.Engine.Core;
 using Throng.Engine.Input;
@@ -30,69 +29,52 @@ internal static class FightBench
 
     public static int Run(string contentFolder, string? screenshotPath, Log log)
     {
-        if (!DisplayProbe.DisplayReachable())
+        using var window = BenchWindow.Open("fight");
+        var data = window.DataFolder;
+        using var renderer = new FrameRenderer(Path.Combine(contentFolder, HostFolders.FontFile));
+        using var bare = new BareFigureDrawer();
+        var session = GameSession.Start(new HostSettings(0, data, contentFolder, log));
+        var scene = session.Scene;
+        for (var i = 0; i < 30; i++)
         {
-            throw new HostException("the fight benchmark needs a window (no display? run under xvfb-run -a)");
-        }
-        var data = Directory.CreateTempSubdirectory("throng-bench-fight-").FullName;
-        Raylib.InitWindow(RealTimeRunner.DefaultWidth, RealTimeRunner.DefaultHeight, "Throng fight benchmark");
-        if (!Raylib.IsWindowReady())
-        {
-            throw new HostException("cannot open a window for the fight benchmark");
-        }
-        try
-        {
-            Raylib.SetTargetFPS(0);
-            using var renderer = new FrameRenderer(Path.Combine(contentFolder, HostFolders.FontFile));
-            using var bare = new BareFigureDrawer();
-            var session = GameSession.Start(new HostSettings(0, data, contentFolder, log));
-            var scene = session.Scene;
-            for (var i = 0; i < 30; i++)
-            {
-                scene.Step(HeadlessRunner.FrameSeconds);
-            }
-            var leader = session.Leader ?? throw new HostException("the game built no player to stage the fight in front of");
-            var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            // The first tap starts play; without a finger held the leader stands.
-            scene.Input.Queue(InputEvent.Down(screen.X / 2f, screen.Y / 2f));
-            scene.Input.Queue(InputEvent.Up(screen.X / 2f, screen.Y / 2f));
             scene.Step(HeadlessRunner.FrameSeconds);
-            var centre = leader.Transform.Position + (leader.Transform.Forward * AheadOfLeader);
-            var camera = Camera.Main(scene)!;
-            Console.WriteLine($"fight bench: {screen.X}x{screen.Y}, no frame cap, no MSAA; the game's first level and camera, two crowds of N/2 units of the unit template fighting in front of the leader");
-            Console.WriteLine("     N  frames   drawn   light  triangles   game ms    p99 ms   step ms   swap ms   bare ms   bare p99   ratio");
-            var results = new Dictionary<int, (double Game, double P99, double Bare)>();
-            foreach (var n in Sizes)
-            {
-                Fight(session, centre, n, renderer, bare, camera, screen, null, null);
-                var game = new List<double>();
-                var steps = new List<double>();
-                var swaps = new List<double>();
-                var baseline = new List<double>();
-                for (var f = 0; f < MeasuredFights; f++)
-                {
-                    var shot = n == 1000 && f == 0 ? screenshotPath : null;
-                    Fight(session, centre, n, renderer, bare, camera, screen, (game, steps, swaps, baseline), shot);
-                }
-                var g = Median(game);
-                var p99 = Percentile(game, 0.99);
-                var b = Median(baseline);
-                results[n] = (g, p99, b);
-                var figures = renderer.Figures;
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{n,6} {game.Count,7} {figures.DrawnCount,7} {figures.LightCount,7} {bare.TriangleCount,10} {g,9:0.00} {p99,9:0.00} {Median(steps),9:0.00} {Median(swaps),9:0.00} {b,9:0.00} {Percentile(baseline, 0.99),10:0.00} {g / b,7:0.00}"));
-            }
-            Console.WriteLine("game: the whole frame of the fight (the step and the drawing), medians over the frames of the measured fights; step: its step alone; swap: its buffer swap, mostly the wait for the rasterizer; bare: the same figures drawn alone");
-            var (game2000, p992000, bare2000) = results[2000];
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"fight: ms_per_frame@2000={game2000:0.00} overhead_ratio@2000={game2000 / bare2000:0.00} p99_ms@2000={p992000:0.00}"));
-            return 0;
         }
-        finally
+        var leader = session.Leader ?? throw new HostException("the game built no player to stage the fight in front of");
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // The first tap starts play; without a finger held the leader stands.
+        scene.Input.Queue(InputEvent.Down(screen.X / 2f, screen.Y / 2f));
+        scene.Input.Queue(InputEvent.Up(screen.X / 2f, screen.Y / 2f));
+        scene.Step(HeadlessRunner.FrameSeconds);
+        var centre = leader.Transform.Position + (leader.Transform.Forward * AheadOfLeader);
+        var camera = Camera.Main(scene)!;
+        Console.WriteLine($"fight bench: {screen.X}x{screen.Y}, no frame cap, no MSAA; the game's first level and camera, two crowds of N/2 units of the unit template fighting in front of the leader");
+        Console.WriteLine("     N  frames   drawn   light  triangles   game ms    p99 ms   step ms   swap ms   bare ms   bare p99   ratio");
+        var results = new Dictionary<int, (double Game, double P99, double Bare)>();
+        foreach (var n in Sizes)
         {
-            Raylib.CloseWindow();
-            TryDelete(data);
+            Fight(session, centre, n, renderer, bare, camera, screen, null, null);
+            var game = new List<double>();
+            var steps = new List<double>();
+            var swaps = new List<double>();
+            var baseline = new List<double>();
+            for (var f = 0; f < MeasuredFights; f++)
+            {
+                var shot = n == 1000 && f == 0 ? screenshotPath : null;
+                Fight(session, centre, n, renderer, bare, camera, screen, (game, steps, swaps, baseline), shot);
+            }
+            var g = Median(game);
+            var p99 = Percentile(game, 0.99);
+            var b = Median(baseline);
+            results[n] = (g, p99, b);
+            var figures = renderer.Figures;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{n,6} {game.Count,7} {figures.DrawnCount,7} {figures.LightCount,7} {bare.TriangleCount,10} {g,9:0.00} {p99,9:0.00} {Median(steps),9:0.00} {Median(swaps),9:0.00} {b,9:0.00} {Percentile(baseline, 0.99),10:0.00} {g / b,7:0.00}"));
         }
+        Console.WriteLine("game: the whole frame of the fight (the step and the drawing), medians over the frames of the measured fights; step: its step alone; swap: its buffer swap, mostly the wait for the rasterizer; bare: the same figures drawn alone");
+        var (game2000, p992000, bare2000) = results[2000];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"fight: ms_per_frame@2000={game2000:0.00} overhead_ratio@2000={game2000 / bare2000:0.00} p99_ms@2000={p992000:0.00}"));
+        return 0;
     }
 
     /// <summary>
@@ -183,20 +165,5 @@ internal static class FightBench
     {
         var sorted = values.Order().ToArray();
         return sorted[(int)Math.Min(sorted.Length - 1, Math.Floor(fraction * sorted.Length))];
-    }
-
-    private static void TryDelete(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover folder in the temporary directory is harmless.
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
     }
 }

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Throng.Desktop.Hosting;
-using Throng.Desktop.Platform;
 using Throng.Desktop.Rendering;
 using Throng.Engine.Core;
 using Camera = Throng.Engine.Rendering.Camera;
@@ -25,82 +24,65 @@ internal static class RenderBench
 
     public static int Run(string contentFolder, string? screenshotPath, Log log)
     {
-        if (!DisplayProbe.DisplayReachable())
+        using var window = BenchWindow.Open("rendering");
+        var data = window.DataFolder;
+        using var renderer = new FrameRenderer(Path.Combine(contentFolder, HostFolders.FontFile));
+        using var bare = new BareFigureDrawer();
+        var crowd = BenchCrowd.Start(contentFolder, data, log);
+        var camera = Camera.Main(crowd.Scene)!;
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Console.WriteLine($"render bench: {screen.X}x{screen.Y}, no frame cap, no MSAA; the game's first level, leader, camera and interface from content, a standing crowd of the unit template's figure round the leader");
+        Console.WriteLine("     N   drawn   light  culled  triangles   game ms   bare ms   ratio   all-detailed ms");
+        var results = new Dictionary<int, (double Game, double Bare)>();
+        foreach (var n in Sizes)
         {
-            throw new HostException("the rendering benchmark needs a window (no display? run under xvfb-run -a)");
-        }
-        var data = Directory.CreateTempSubdirectory("throng-bench-render-").FullName;
-        Raylib.InitWindow(RealTimeRunner.DefaultWidth, RealTimeRunner.DefaultHeight, "Throng rendering benchmark");
-        if (!Raylib.IsWindowReady())
-        {
-            throw new HostException("cannot open a window for the rendering benchmark");
-        }
-        try
-        {
-            Raylib.SetTargetFPS(0);
-            using var renderer = new FrameRenderer(Path.Combine(contentFolder, HostFolders.FontFile));
-            using var bare = new BareFigureDrawer();
-            var crowd = BenchCrowd.Start(contentFolder, data, log);
-            var camera = Camera.Main(crowd.Scene)!;
-            var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Console.WriteLine($"render bench: {screen.X}x{screen.Y}, no frame cap, no MSAA; the game's first level, leader, camera and interface from content, a standing crowd of the unit template's figure round the leader");
-            Console.WriteLine("     N   drawn   light  culled  triangles   game ms   bare ms   ratio   all-detailed ms");
-            var results = new Dictionary<int, (double Game, double Bare)>();
-            foreach (var n in Sizes)
+            crowd.Populate(n);
+            var game = new List<double>();
+            var baseline = new List<double>();
+            for (var i = 0; i < WarmUpFrames; i++)
             {
-                crowd.Populate(n);
-                var game = new List<double>();
-                var baseline = new List<double>();
-                for (var i = 0; i < WarmUpFrames; i++)
-                {
-                    GameFrame(crowd, renderer, screen);
-                }
-                for (var round = 0; round < Rounds; round++)
-                {
-                    for (var i = 0; i < FramesPerBlock; i++)
-                    {
-                        game.Add(GameFrame(crowd, renderer, screen));
-                    }
-                    bare.CopyFrom(renderer.Figures);
-                    for (var i = 0; i < FramesPerBlock; i++)
-                    {
-                        baseline.Add(BareFrame(bare, camera, screen));
-                    }
-                }
-                if (n == 1000 && screenshotPath is not null)
-                {
-                    Raylib.BeginDrawing();
-                    renderer.Draw(crowd.Scene, screen);
-                    RealTimeRunner.Capture(screenshotPath);
-                    Raylib.EndDrawing();
-                }
-                var figures = renderer.Figures;
-                var drawn = figures.DrawnCount;
-                var light = figures.LightCount;
-                var culled = figures.CulledCount;
-                var triangles = bare.TriangleCount;
-                bare.UseAllDetailed(crowd.FigurePlacements());
-                var allDetailed = new List<double>();
-                for (var i = 0; i < FramesPerBlock * 2; i++)
-                {
-                    allDetailed.Add(BareFrame(bare, camera, screen));
-                }
-                var g = Median(game);
-                var b = Median(baseline);
-                results[n] = (g, b);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{n,6} {drawn,7} {light,7} {culled,7} {triangles,10} {g,9:0.00} {b,9:0.00} {g / b,7:0.00} {Median(allDetailed),17:0.00}"));
+                GameFrame(crowd, renderer, screen);
             }
-            var (game1000, bare1000) = results[1000];
+            for (var round = 0; round < Rounds; round++)
+            {
+                for (var i = 0; i < FramesPerBlock; i++)
+                {
+                    game.Add(GameFrame(crowd, renderer, screen));
+                }
+                bare.CopyFrom(renderer.Figures);
+                for (var i = 0; i < FramesPerBlock; i++)
+                {
+                    baseline.Add(BareFrame(bare, camera, screen));
+                }
+            }
+            if (n == 1000 && screenshotPath is not null)
+            {
+                Raylib.BeginDrawing();
+                renderer.Draw(crowd.Scene, screen);
+                RealTimeRunner.Capture(screenshotPath);
+                Raylib.EndDrawing();
+            }
+            var figures = renderer.Figures;
+            var drawn = figures.DrawnCount;
+            var light = figures.LightCount;
+            var culled = figures.CulledCount;
+            var triangles = bare.TriangleCount;
+            bare.UseAllDetailed(crowd.FigurePlacements());
+            var allDetailed = new List<double>();
+            for (var i = 0; i < FramesPerBlock * 2; i++)
+            {
+                allDetailed.Add(BareFrame(bare, camera, screen));
+            }
+            var g = Median(game);
+            var b = Median(baseline);
+            results[n] = (g, b);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"render: ms_per_frame@1000={game1000:0.00} overhead_ratio@1000={game1000 / bare1000:0.00}"));
-            return 0;
+                $"{n,6} {drawn,7} {light,7} {culled,7} {triangles,10} {g,9:0.00} {b,9:0.00} {g / b,7:0.00} {Median(allDetailed),17:0.00}"));
         }
-        finally
-        {
-            Raylib.CloseWindow();
-            TryDelete(data);
-        }
+        var (game1000, bare1000) = results[1000];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"render: ms_per_frame@1000={game1000:0.00} overhead_ratio@1000={game1000 / bare1000:0.00}"));
+        return 0;
     }
 
     // One game frame: the scene steps (untimed), then the game's renderer draws it and the frame is shown.
@@ -128,20 +110,5 @@ internal static class RenderBench
         values.Sort();
         var mid = values.Count / 2;
         return values.Count % 2 == 1 ? values[mid] : (values[mid - 1] + values[mid]) * 0.5;
-    }
-
-    private static void TryDelete(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover folder in the temporary directory is harmless.
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
     }
 }
