@@ -150,7 +150,20 @@ internal sealed partial class ColumnGrid
             Array.Resize(ref _liveTop, size);
         }
         // Through a span: a store into an array of an abstract type is type-checked every time.
-        _items.AsSpan()[_itemCount++] = collider;
+        var i = _itemCount++;
+        _items.AsSpan()[i] = collider;
+        // Copied now, while the collider is at hand: a separate pass at the build would read every
+        // collider from memory a second time.
+        ref var d = ref _data[i];
+        d.Shape = collider.Shape;
+        d.Id = collider.Id;
+        d.Slot = collider.Slot;
+        d.Body = collider.BodyKey;
+        d.LayerBit = 1u << collider.SceneObject.Layer;
+        if (FollowsShapes)
+        {
+            Follow(i, collider);
+        }
     }
 
     /// <summary>Makes a collider visible to queries before the next build.</summary>
@@ -167,12 +180,12 @@ internal sealed partial class ColumnGrid
 
     public ref readonly Item DataOf(int item) => ref _data[item];
 
-    /// <summary>Files the added items by their current bounds. Queries between builds look
+    /// <summary>Files the added items by their bounds when they were added. Queries between builds look
     /// <paramref name="padding"/> further, which is how far a collider may move before the next
     /// build and still be found.</summary>
     public void Build(float cellSize, float padding)
     {
-        Snapshot(padding);
+        _padding = padding;
         // Cover only the area in use; an area far too large for the items gets wider columns.
         var budget = Math.Max(4096, 8 * _itemCount);
         var size = cellSize;
@@ -212,25 +225,6 @@ internal sealed partial class ColumnGrid
         {
             Fill();
             _filled = true;
-        }
-    }
-
-    private void Snapshot(float padding)
-    {
-        _padding = padding;
-        for (var i = 0; i < _itemCount; i++)
-        {
-            var item = _items[i];
-            ref var d = ref _data[i];
-            d.Shape = item.Shape;
-            d.Id = item.Id;
-            d.Slot = item.Slot;
-            d.Body = item.BodyKey;
-            d.LayerBit = 1u << item.SceneObject.Layer;
-        }
-        if (FollowsShapes)
-        {
-            FollowShapes();
         }
     }
 
