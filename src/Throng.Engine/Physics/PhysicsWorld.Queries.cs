@@ -191,7 +191,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// A ray that crosses only a few columns (a feeler, a short probe) reads them all at once instead
-    /// of walking them in order: the columns under its bounds grown by the padding, each item once.
+    /// of walking them in order: the columns under its bounds grown by the padding, row by row, each
+    /// item once.
     /// Returns false, having done nothing, for a ray that reaches farther.
     /// </summary>
     private bool CastShort(ColumnGrid grid, ref RayQuery ray, in RaySpan span, in RaySpan exact, double tEnter, double tExit)
@@ -219,10 +220,7 @@ public sealed partial class PhysicsWorld
         _queryCandidates.Clear();
         for (var z = z0; z <= z1; z++)
         {
-            for (var x = x0; x <= x1; x++)
-            {
-                grid.AppendCell(x, z, span, exact, _queryCandidates);
-            }
+            grid.AppendRow(x0, x1, z, span, exact, _queryCandidates);
         }
         TestRay(ref ray);
         return true;

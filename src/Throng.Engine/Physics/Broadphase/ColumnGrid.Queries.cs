@@ -146,18 +146,41 @@ internal sealed partial class ColumnGrid
         {
             return;
         }
+        var cell = (z - OriginZ) * Width + (x - OriginX);
+        AppendEntries(_cellStart[cell], _cellStart[cell + 1], ray, exact, into);
+    }
+
+    /// <summary>
+    /// As <see cref="AppendCell"/> for the columns <paramref name="x0"/> to <paramref name="x1"/> of
+    /// row <paramref name="z"/>, which lie side by side in memory and are read in one run.
+    /// </summary>
+    public void AppendRow(int x0, int x1, int z, in RaySpan ray, in RaySpan exact, List<Collider> into)
+    {
+        EnsureFilled();
+        x0 = Math.Max(x0, OriginX);
+        x1 = Math.Min(x1, OriginX + Width - 1);
+        if (z < OriginZ || z >= OriginZ + Depth || x0 > x1)
+        {
+            return;
+        }
+        var row = (z - OriginZ) * Width - OriginX;
+        AppendEntries(_cellStart[row + x0], _cellStart[row + x1 + 1], ray, exact, into);
+    }
+
+    private void AppendEntries(int begin, int end, in RaySpan ray, in RaySpan exact, List<Collider> into)
+    {
         var grow = new Vector3(_padding + RaySpan.Slack);
         var reachMin = ray.Min - grow;
         var reachMax = ray.Max + grow;
-        var cell = (z - OriginZ) * Width + (x - OriginX);
         // A feeler over a crowd passes above the figures, which only what the grid knows now tells.
         var low = FollowsShapes ? exact.Min.Y : float.NegativeInfinity;
-        for (var r = _cellStart[cell]; r < _cellStart[cell + 1]; r++)
+        for (var r = begin; r < end; r++)
         {
             ref readonly var entry = ref _entries[r];
             var i = entry.Item;
-            // The span's bounds first: one branch, and most items fail it.
-            if (Overlap(entry.Min, entry.Max, reachMin, reachMax) && !(_liveTop[i] < low) && ray.Crosses(entry.Min - grow, entry.Max + grow) &&
+            // The span's bounds and the height together, in one branch: inside a crowd the first
+            // fails about half the time and a feeler above it fails the second almost always.
+            if ((Overlap(entry.Min, entry.Max, reachMin, reachMax) & !(_liveTop[i] < low)) && ray.Crosses(entry.Min - grow, entry.Max + grow) &&
                 MayBeHit(i, exact) && Mark(i) && Holds(_items[i]))
             {
                 Report(_items[i], into);
