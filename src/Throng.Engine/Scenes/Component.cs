@@ -13,10 +13,21 @@ public abstract class Component
 {
     private bool _enabled = true;
 
-    /// <summary>The object this component is attached to.</summary>
-    public SceneObject SceneObject { get; internal set; } = null!;
+    private SceneObject _sceneObject = null!;
 
-    public Transform Transform => SceneObject.Transform;
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject SceneObject
+    {
+        get => _sceneObject;
+        internal set
+        {
+            _sceneObject = value;
+            Transform = value.Transform;
+        }
+    }
+
+    /// <summary>The object's transform, kept here too: hot code reaches it without reading the object.</summary>
+    public Transform Transform { get; private set; } = null!;
 
     /// <summary>The scene the object lives in; throws for a component of an inert template.</summary>
     public Scene Scene => SceneObject.Scene ?? throw new InvalidOperationException(

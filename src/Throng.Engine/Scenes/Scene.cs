@@ -195,8 +195,7 @@ public sealed class Scene
         }
         if (target.Parent is { } parent)
         {
-            parent.RemoveChildEntry(target);
-            target.ClearParent();
+            parent.RemoveChild(target);
         }
         else
         {

@@ -109,6 +109,7 @@ public sealed class SceneObject
         }
         Parent?._children.Remove(this);
         Parent = parent;
+        Transform.SetParent(parent?.Transform);
         if (parent is null)
         {
             Scene?.AttachRoot(this);
@@ -273,9 +274,13 @@ public sealed class SceneObject
 
     internal void RemoveComponentEntry(Component component) => _components.Remove(component);
 
-    internal void RemoveChildEntry(SceneObject child) => _children.Remove(child);
-
-    internal void ClearParent() => Parent = null;
+    /// <summary>Takes a child out of the tree (it is being destroyed).</summary>
+    internal void RemoveChild(SceneObject child)
+    {
+        _children.Remove(child);
+        child.Parent = null;
+        child.Transform.SetParent(null);
+    }
 
     /// <summary>Recomputes the effective active flag here and below, telling components of changes.</summary>
     internal void RefreshActive()

@@ -16,6 +16,12 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
 
+    // The parent's transform and the children's, kept here as well as on the objects so that a
+    // change reaches the transforms below without reading their objects and lists.
+    private Transform? _parent;
+    private Transform[] _children = [];
+    private int _childCount;
+
     /// <summary>
     /// Where the scene's tween manager keeps the track of this transform's tweens, -1 while no
     /// tween places it. The manager owns the track; this is only its index, like a component's
@@ -43,7 +49,7 @@ public sealed class Transform
     public SceneObject SceneObject { get; }
 
     /// <summary>The parent's transform, or null at the root.</summary>
-    public Transform? Parent => SceneObject.Parent?.Transform;
+    public Transform? Parent => _parent;
 
     /// <summary>
     /// Set by every change of this transform or of an ancestor; whoever reads it (a renderer, a
@@ -228,10 +234,29 @@ public sealed class Transform
         _worldDirty = true;
         HasChanged = true;
         ShapeGrid?.ShapeMoved(ShapeItem, ShapeBuild);
-        var children = SceneObject.ChildList;
-        for (var i = 0; i < children.Count; i++)
+        for (var i = 0; i < _childCount; i++)
         {
-            children[i].Transform.MarkChanged();
+            _children[i].MarkChanged();
+        }
+    }
+
+    /// <summary>Follows the object's move under a new parent (or to the root); the object's lists change alongside.</summary>
+    internal void SetParent(Transform? parent)
+    {
+        if (_parent is { } old)
+        {
+            var i = Array.IndexOf(old._children, this, 0, old._childCount);
+            Array.Copy(old._children, i + 1, old._children, i, old._childCount - i - 1);
+            old._children[--old._childCount] = null!;
+        }
+        _parent = parent;
+        if (parent is not null)
+        {
+            if (parent._childCount == parent._children.Length)
+            {
+                Array.Resize(ref parent._children, Math.Max(2, parent._childCount * 2));
+            }
+            parent._children[parent._childCount++] = this;
         }
     }
 
