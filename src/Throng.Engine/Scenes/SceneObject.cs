@@ -9,6 +9,7 @@ public sealed class SceneObject
     private readonly List<SceneObject> _children = [];
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
+    private int _layer;
 
     public SceneObject(string name = "Object")
     {
@@ -19,7 +20,26 @@ public sealed class SceneObject
     public string Name { get; set; }
 
     /// <summary>Physics and drawing layer, 0 to 31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value == _layer)
+            {
+                return;
+            }
+            _layer = value;
+            // The physics keeps the layer of every registered collider beside its shape.
+            foreach (var c in _components)
+            {
+                if (c is Physics.Collider { IsRegistered: true } collider)
+                {
+                    collider.LayerChanged();
+                }
+            }
+        }
+    }
 
     public Transform Transform { get; }
 

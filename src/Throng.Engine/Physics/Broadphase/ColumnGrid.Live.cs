@@ -24,7 +24,7 @@ internal sealed partial class ColumnGrid
     }
 
     /// <summary>Ties an item just added and its transform to its place in this build.</summary>
-    private void Follow(int i, Collider item)
+    private void Follow(int i, ref ColliderState item)
     {
         item.FollowedGrid = this;
         item.FollowedItem = i;
@@ -34,7 +34,7 @@ internal sealed partial class ColumnGrid
         live.Min = _data[i].Shape.Min;
         live.Max = _data[i].Shape.Max;
         live.Shared = false;
-        live.Fresh = item.HasCurrentShape;
+        live.Fresh = item.ShapeValid;
         if (transform.ShapeGrid == this && transform.ShapeBuild == _build)
         {
             live.Shared = true;

@@ -138,7 +138,10 @@ internal sealed partial class ColumnGrid
         Width = Depth = 0;
     }
 
-    public void Add(Collider collider)
+    public void Add(Collider collider) => Add(collider, ref collider.State, collider.Slot);
+
+    /// <summary>Adds the collider at <paramref name="slot"/> from its physics state, without reading the collider itself.</summary>
+    public void Add(Collider collider, ref ColliderState state, int slot)
     {
         if (_itemCount == _items.Length)
         {
@@ -155,14 +158,14 @@ internal sealed partial class ColumnGrid
         // Copied now, while the collider is at hand: a separate pass at the build would read every
         // collider from memory a second time.
         ref var d = ref _data[i];
-        d.Shape = collider.Shape;
-        d.Id = collider.Id;
-        d.Slot = collider.Slot;
-        d.Body = collider.BodyKey;
-        d.LayerBit = 1u << collider.SceneObject.Layer;
+        d.Shape = state.Shape;
+        d.Id = state.Id;
+        d.Slot = slot;
+        d.Body = state.BodyKey;
+        d.LayerBit = state.LayerBit;
         if (FollowsShapes)
         {
-            Follow(i, collider);
+            Follow(i, ref state);
         }
     }
 
