@@ -155,7 +155,8 @@ public abstract class Collider : Component
     {
         ForgetShape();
         slot = _own;
-        slot.Transform = Transform;
+        slot.Transforms = Transform.Store!;
+        slot.TransformSlot = Transform.Slot;
         slot.Id = Id;
         slot.BodyKey = BodyKey;
         slot.Kind = Kind;

@@ -16,7 +16,10 @@ internal struct ColliderState
     public Matrix4x4 ShapeMatrix;
     public WorldShape Shape;
     public ShapeSpec Spec;
-    public Transform Transform;
+
+    /// <summary>Where the collider's transform keeps its values: a live object's transform is in its scene's store.</summary>
+    public TransformStore Transforms;
+    public int TransformSlot;
 
     /// <summary>The grid that follows this shape between its builds, and the collider's place there (see ColumnGrid.LiveShape).</summary>
     public ColumnGrid? FollowedGrid;

@@ -404,7 +404,7 @@ public sealed partial class PhysicsWorld
     internal bool SyncShape(int slot)
     {
         ref var state = ref _states[slot];
-        var matrix = state.Transform.LocalToWorld;
+        var matrix = state.Transforms.Refreshed(state.TransformSlot).World;
         if (state.ShapeValid && matrix == state.ShapeMatrix)
         {
             return false;

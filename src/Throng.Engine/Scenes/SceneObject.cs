@@ -10,6 +10,7 @@ public sealed class SceneObject
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
     private int _layer;
+    private Scene? _scene;
 
     public SceneObject(string name = "Object")
     {
@@ -46,7 +47,26 @@ public sealed class SceneObject
     public SceneObject? Parent { get; private set; }
 
     /// <summary>The scene this object is live in, or null while inert or after destruction.</summary>
-    public Scene? Scene { get; internal set; }
+    public Scene? Scene
+    {
+        get => _scene;
+        internal set
+        {
+            if (value == _scene)
+            {
+                return;
+            }
+            if (_scene is not null)
+            {
+                Transform.LeaveStore();
+            }
+            _scene = value;
+            if (value is not null)
+            {
+                Transform.JoinStore(value.Transforms);
+            }
+        }
+    }
 
     public bool IsDestroyed { get; internal set; }
 

@@ -29,7 +29,7 @@ internal sealed partial class ColumnGrid
         item.FollowedGrid = this;
         item.FollowedItem = i;
         item.FollowedBuild = _build;
-        var transform = item.Transform;
+        ref var transform = ref item.Transforms.Nodes[item.TransformSlot];
         ref var live = ref _live[i];
         live.Min = _data[i].Shape.Min;
         live.Max = _data[i].Shape.Max;
