@@ -160,8 +160,8 @@ public abstract class Collider : Component
         slot.Id = Id;
         slot.BodyKey = BodyKey;
         slot.Kind = Kind;
-        slot.LayerBit = 1u << SceneObject.Layer;
         _world = world;
+        LayerChanged();
     }
 
     /// <summary>The world hands the physics state back as the collider leaves it.</summary>
@@ -173,7 +173,12 @@ public abstract class Collider : Component
     }
 
     /// <summary>The object's layer changed.</summary>
-    internal void LayerChanged() => State.LayerBit = 1u << SceneObject.Layer;
+    internal void LayerChanged()
+    {
+        ref var state = ref State;
+        state.Layer = SceneObject.Layer;
+        state.LayerBit = 1u << state.Layer;
+    }
 
     /// <summary>Called by shape settings so the next query rebuilds the world shape.</summary>
     protected void InvalidateShape()

@@ -28,6 +28,7 @@ internal struct ColliderState
 
     public int Id;
     public int BodyKey;
+    public int Layer;
     public uint LayerBit;
     public ColliderKind Kind;
 

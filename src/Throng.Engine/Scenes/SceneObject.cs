@@ -65,6 +65,10 @@ public sealed class SceneObject
             {
                 Transform.JoinStore(value.Transforms);
             }
+            foreach (var c in _components)
+            {
+                c.Listed(value);
+            }
         }
     }
 
@@ -197,6 +201,7 @@ public sealed class SceneObject
         }
         component.SceneObject = this;
         _components.Add(component);
+        component.Listed(Scene);
         Scene?.OnComponentAdded(component);
         return component;
     }
@@ -312,7 +317,13 @@ public sealed class SceneObject
         return current;
     }
 
-    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        if (_components.Remove(component))
+        {
+            component.Unlisted();
+        }
+    }
 
     /// <summary>Takes a child out of the tree (it is being destroyed).</summary>
     internal void RemoveChild(SceneObject child)
