@@ -116,10 +116,17 @@ internal sealed partial class ColumnGrid
     public void AppendOversize(in RaySpan ray, List<Collider> into)
     {
         var grow = new Vector3(_padding + RaySpan.Slack);
-        foreach (var i in _oversize)
+        // Bounds that miss the span's bounds by more than the rounding of the slab test cannot be
+        // crossed: one compare spares the slab test for the walls and the ground a feeler passes by.
+        var reach = Vector3.Max(Vector3.Abs(ray.Min), Vector3.Abs(ray.Max));
+        var margin = new Vector3(RaySpan.Slack) + (new Vector3(MathF.Max(reach.X, MathF.Max(reach.Y, reach.Z))) * 1e-5f);
+        var reachMin = ray.Min - grow - margin;
+        var reachMax = ray.Max + grow + margin;
+        for (var k = 0; k < _oversize.Count; k++)
         {
+            var i = _oversize[k];
             ref readonly var shape = ref _data[i].Shape;
-            if (ray.Crosses(shape.Min - grow, shape.Max + grow) && Mark(i) && Holds(_items[i]))
+            if (Overlap(shape.Min, shape.Max, reachMin, reachMax) && ray.Crosses(shape.Min - grow, shape.Max + grow) && Mark(i) && Holds(_items[i]))
             {
                 Report(_items[i], into);
             }
