@@ -115,6 +115,10 @@ internal sealed partial class ColumnGrid
     /// </summary>
     public void AppendOversize(in RaySpan ray, List<Collider> into)
     {
+        if (_oversize.Count == 0 && _pending.Count == 0)
+        {
+            return;
+        }
         var grow = new Vector3(_padding + RaySpan.Slack);
         // Bounds that miss the span's bounds by more than the rounding of the slab test cannot be
         // crossed: one compare spares the slab test for the walls and the ground a feeler passes by.
