@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Throng.Engine.Scenes;
 
@@ -19,6 +20,10 @@ public sealed class Transform
     private Transform? _parent;
     private Transform[] _children = [];
     private int _childCount;
+
+    // The inverse of the world matrix, for children placed in world space (a level's figures as
+    // they walk): worked out again only when the matrix is not bit for bit the one it was made for.
+    private InverseWorld? _inverse;
 
     /// <summary>
     /// Where the scene's tween manager keeps the track of this transform's tweens, -1 while no
@@ -117,7 +122,7 @@ public sealed class Transform
             }
             // Under a parent scaled to zero every world point but one is out of reach: stay put
             // rather than store NaN.
-            if (Matrix4x4.Invert(parent.LocalToWorld, out var inverse))
+            if (parent.InvertWorld(out var inverse))
             {
                 LocalPosition = Vector3.Transform(value, inverse);
             }
@@ -280,6 +285,21 @@ public sealed class Transform
         }
     }
 
+    /// <summary>As <see cref="Matrix4x4.Invert"/> of <see cref="LocalToWorld"/>.</summary>
+    private bool InvertWorld(out Matrix4x4 inverse)
+    {
+        var world = LocalToWorld;
+        var cache = _inverse ??= new InverseWorld();
+        if (!cache.Known || !MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in world)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in cache.Of))))
+        {
+            cache.Invertible = Matrix4x4.Invert(world, out cache.Inverse);
+            cache.Of = world;
+            cache.Known = true;
+        }
+        inverse = cache.Inverse;
+        return cache.Invertible;
+    }
+
     private ref TransformNode Refreshed()
     {
         if (_store is { } store)
@@ -304,5 +324,13 @@ public sealed class Transform
             node.WorldDirty = false;
         }
         return ref node;
+    }
+
+    private sealed class InverseWorld
+    {
+        public Matrix4x4 Of;
+        public Matrix4x4 Inverse;
+        public bool Invertible;
+        public bool Known;
     }
 }

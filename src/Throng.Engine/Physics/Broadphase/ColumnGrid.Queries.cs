@@ -209,11 +209,16 @@ internal sealed partial class ColumnGrid
 
     private bool ColumnRange(Vector3 min, Vector3 max, out int x0, out int z0, out int x1, out int z1)
     {
+        if (_entryCount == 0)
+        {
+            x0 = z0 = x1 = z1 = 0;
+            return false;
+        }
         x0 = Math.Max(ColumnOf(min.X), OriginX);
         z0 = Math.Max(ColumnOf(min.Z), OriginZ);
         x1 = Math.Min(ColumnOf(max.X), OriginX + Width - 1);
         z1 = Math.Min(ColumnOf(max.Z), OriginZ + Depth - 1);
-        return _entryCount > 0 && x0 <= x1 && z0 <= z1;
+        return x0 <= x1 && z0 <= z1;
     }
 
     private void Take(int i, Vector3 min, Vector3 max, List<Collider> into, bool sync)
