@@ -37,7 +37,10 @@ namespace Throng.Engine.Physics;
 /// pairs every moving solid is also filed once, by its lowest corner, in columns as wide as the
 /// widest solid, and each trigger reads the few runs of columns around it; its pairs are compared
 /// with its own pairs of the previous step. A step is linear in the number of colliders (plus the
-/// pairs that touch) and allocates nothing once its buffers have grown.</para>
+/// pairs that touch) and allocates nothing once its buffers have grown. It reads arrays side by
+/// side rather than colliders spread over the heap: each registered collider's shape and the rest
+/// of what a step needs of it are kept here by slot (<see cref="ColliderState"/>), and the
+/// transforms' values in the scene's <see cref="TransformStore"/>.</para>
 /// </remarks>
 public sealed partial class PhysicsWorld
 {
