@@ -7,10 +7,11 @@ namespace Throng.Desktop.Autoplay;
 
 /// <summary>
 /// Picks the leader's next goal the way a decent player would: a rival crowd clearly smaller than
-/// its own is worth a fight, then the gate ahead with the highest factor, then a captive's pen or a
-/// loose figure close by and not behind (closer while a rival is as near the finish; farther back
-/// when a door ahead is too strong for the crowd), and otherwise the finish. Goals on priced
-/// (dangerous) ground are passed over. The careless player always picks the finish.
+/// its own and not behind in the race is worth a fight, then the gate ahead with the highest factor, then a captive's pen or a
+/// loose figure close by and not behind (closer while a rival is as near the finish; any within
+/// reach while doors too strong for the crowd shut the way), and otherwise the finish. Distances are walked,
+/// round walls, and goals on priced (dangerous) ground are passed over. The careless player always
+/// picks the finish.
 /// </summary>
 internal sealed class GoalChooser(AutoplayStyle style)
 {
@@ -23,9 +24,9 @@ internal sealed class GoalChooser(AutoplayStyle style)
     private const float FigureReach = 9f;
     private const float FigureReachWhileRacing = 4f;
     private const float FightReach = 14f;
+    private const float FightBehindMetres = 2f;
     private const float CaptiveReach = 12f;
     private const float GateReach = 14f;
-    private const float DoorReach = 12f;
     private const float HazardReach = 25f;
     private const float HazardPrice = 30f;
     private const float DangerReach = 14f;
@@ -44,8 +45,11 @@ internal sealed class GoalChooser(AutoplayStyle style)
         _chasing = 0;
     }
 
-    /// <summary>The next goal; with a priced <paramref name="route"/>, goals on dangerous ground are passed over.</summary>
-    public Vector3 Choose(LevelView view, CellRoute? route)
+    /// <summary>
+    /// The next goal; with a priced <paramref name="route"/>, goals on dangerous ground are passed
+    /// over. <paramref name="blocked"/>: doors too strong for the crowd shut the way to the finish.
+    /// </summary>
+    public Vector3 Choose(LevelView view, CellRoute? route, bool blocked)
     {
         var finish = view.Finish!.Transform.Position;
         if (style == AutoplayStyle.Careless)
@@ -68,9 +72,12 @@ internal sealed class GoalChooser(AutoplayStyle style)
                 continue;
             }
             var at = rival.Transform.Position;
-            racing |= Distance(at, finish) < toFinish.Length() + 4f;
-            var d = Distance(at, leader);
-            if (IsClearlySmaller(group.UnitsNum, size) && d < FightReach && d < best && IsSafe(route, at) && clear)
+            var rivalToFinish = Distance(at, finish);
+            racing |= rivalToFinish < toFinish.Length() + 4f;
+            // A fight costs figures and time: worth it only against a rival level with the leader or ahead in the race.
+            var worthIt = rivalToFinish < toFinish.Length() + FightBehindMetres;
+            var d = Walk(route, at, leader);
+            if (worthIt && IsClearlySmaller(group.UnitsNum, size) && d < FightReach && d < best && IsSafe(route, at) && clear)
             {
                 best = d;
                 goal = at;
@@ -85,16 +92,6 @@ internal sealed class GoalChooser(AutoplayStyle style)
             return gate;
         }
         var reach = racing ? FigureReachWhileRacing : FigureReach;
-        var tooSmallForDoor = false;
-        foreach (var target in view.Targets)
-        {
-            // A door ahead that takes more figures than the crowd has would swallow the crowd for nothing.
-            if (target is Door door && !door.IsDestroy && !door.IsDestroyed && door.GetHeals >= size - 1
-                && Distance(door.Transform.Position, leader) < DoorReach && Vector3.Dot(Flat(door.Transform.Position - leader), towardFinish) > 0f)
-            {
-                tooSmallForDoor = true;
-            }
-        }
         foreach (var target in view.Targets)
         {
             // A captive is freed by hitting its pen: worth it when the crowd outnumbers the pen's hit points.
@@ -103,7 +100,7 @@ internal sealed class GoalChooser(AutoplayStyle style)
                 continue;
             }
             var offset = Flat(pen.Transform.Position - leader);
-            var d = offset.Length();
+            var d = Walk(route, pen.Transform.Position, leader);
             if (d < CaptiveReach && d < best && Vector3.Dot(offset, towardFinish) > -2f && IsSafe(route, pen.Transform.Position))
             {
                 best = d;
@@ -119,10 +116,10 @@ internal sealed class GoalChooser(AutoplayStyle style)
                 continue;
             }
             var offset = Flat(unit.Transform.Position - leader);
-            var d = offset.Length();
+            var d = Walk(route, unit.Transform.Position, leader);
             var gathering = d < reach && Vector3.Dot(offset, towardFinish) > -2f;
-            // Too small for the door ahead: any figure of the level is worth fetching.
-            if ((gathering || tooSmallForDoor) && d < best && IsSafe(route, unit.Transform.Position))
+            // Too small for a door on the way: any figure within reach is worth fetching.
+            if ((gathering || blocked) && d < best && IsSafe(route, unit.Transform.Position))
             {
                 best = d;
                 goal = unit.Transform.Position;
@@ -166,7 +163,7 @@ internal sealed class GoalChooser(AutoplayStyle style)
             var at = gate.Transform.Position;
             var offset = Flat(at - leader);
             var ahead = Vector3.Dot(offset, towardFinish);
-            var d = offset.Length();
+            var d = Walk(route, at, leader);
             if (ahead < 0.5f || d > GateReach || !IsSafe(route, at))
             {
                 continue;
@@ -200,8 +197,7 @@ internal sealed class GoalChooser(AutoplayStyle style)
     {
         var leader = view.Leader;
         var size = view.Crowd.UnitsNum;
-        // The followers spread round the leader in rings: a big crowd needs a wider berth.
-        var margin = MathF.Min(0.6f + 0.3f * MathF.Sqrt(size), 3.5f);
+        var margin = Pilot.CrowdMargin(size);
         foreach (var hazard in view.Hazards)
         {
             if (!hazard.IsDestroyed && Distance(hazard.Transform.Position, leader) < HazardReach)
@@ -216,13 +212,20 @@ internal sealed class GoalChooser(AutoplayStyle style)
                 continue;
             }
             var at = rival.Transform.Position;
-            if (!IsClearlySmaller(group.UnitsNum, size) && Distance(at, leader) < DangerReach)
+            if (!IsClearlySmaller(group.UnitsNum, size) && Walk(route, at, leader) < DangerReach)
             {
                 // The two crowds touch when their rings do: keep the leaders apart by both crowds' widths.
                 route.PriceDisc(at, 1f + 0.3f * (MathF.Sqrt(group.UnitsNum) + MathF.Sqrt(size)), 2.5f, 12f);
             }
         }
     }
+
+    /// <summary>
+    /// The walking distance to a point, round walls and standing doors (as the crow flies without
+    /// a grid): a figure beyond a wall is far however near it looks.
+    /// </summary>
+    private static float Walk(CellRoute? route, Vector3 at, Vector3 leader) =>
+        route?.Grid is null ? Distance(at, leader) : route.MetresTo(at);
 
     private static bool IsSafe(CellRoute? route, Vector3 at)
     {

@@ -18,9 +18,15 @@ internal sealed class Pilot
 
     // What crossing one cell of a breakable door costs the route: a little for the stop, more for every figure it takes.
     private const float DoorCellPrice = 2f;
-    private const float DoorCellPricePerHit = 0.25f;
+    private const float DoorCellPricePerHit = 0.75f;
     private const float DoorClearance = 1f;
     private const float DoorInset = 0.6f;
+
+    // The ground in front of a door too strong for the crowd costs as much as a hazard's.
+    private const float DoorFrontPrice = 30f;
+
+    // How far by foot the goals are measured; a figure farther off is not worth fetching.
+    private const float SpreadMetres = 40f;
 
     private readonly AutoplayStyle _style;
     private readonly CellRoute _route = new();
@@ -69,42 +75,55 @@ internal sealed class Pilot
         _route.Grid = view.Grid;
         if (view.Grid is null)
         {
-            _goal = _goals.Choose(view, null);
+            _goal = _goals.Choose(view, null, blocked: false);
             return false;
         }
         _route.ClearPrices();
         if (_style == AutoplayStyle.Decent)
         {
+            _route.Spread(leader, SpreadMetres);
             _goals.PriceDangers(view, _route);
-            OpenBreakableDoors(view);
+            PriceDoors(view);
         }
-        _goal = _goals.Choose(view, _route);
+        var finish = view.Finish!.Transform.Position;
+        var blocked = _style == AutoplayStyle.Decent && !(_route.Find(leader, finish) && _route.ReachesEnd);
+        _goal = _goals.Choose(view, _route, blocked);
         return _route.Find(leader, _goal);
     }
 
     /// <summary>
     /// A standing door the crowd is big enough to break is a way through, not a wall: the route may
-    /// cross it at a price that grows with the figures it would take.
+    /// cross it at a price that grows with the figures it would take. In front of one too strong
+    /// for the crowd the ground is dear: a crowd that touches it throws its figures at it for nothing.
     /// </summary>
-    private void OpenBreakableDoors(LevelView view)
+    private void PriceDoors(LevelView view)
     {
         var size = view.Crowd.UnitsNum;
+        var margin = CrowdMargin(size);
         foreach (var target in view.Targets)
         {
-            if (target is Door door && !door.IsDestroy && !door.IsDestroyed && door.GetHeals < size - 1
-                && door.GetComponent<BoxCollider>() is { } volume)
+            if (target is not Door door || door.IsDestroy || door.IsDestroyed || door.GetComponent<BoxCollider>() is not { } volume)
             {
-                // Across its thin side the grid also keeps clear of it by a body's width; along its
-                // length it stops short of the walls it stands between, which stay walls.
-                var bounds = volume.Bounds;
-                var extent = bounds.Size;
-                var pad = extent.X < extent.Z
-                    ? new Vector3(DoorClearance, 0f, -DoorInset)
-                    : new Vector3(-DoorInset, 0f, DoorClearance);
-                _route.OpenBox(bounds.Min - pad, bounds.Max + pad, DoorCellPrice + DoorCellPricePerHit * door.GetHeals);
+                continue;
             }
+            var (min, max) = HazardShape.BoxOf(door.Transform, volume.Size, volume.Center);
+            if (door.GetHeals >= size - 1)
+            {
+                _route.PriceBox(min, max, margin, DoorFrontPrice);
+                continue;
+            }
+            // Across its thin side the grid also keeps clear of it by a body's width; along its
+            // length it stops short of the walls it stands between, which stay walls.
+            var extent = max - min;
+            var pad = extent.X < extent.Z
+                ? new Vector3(DoorClearance, 0f, -DoorInset)
+                : new Vector3(-DoorInset, 0f, DoorClearance);
+            _route.OpenBox(min - pad, max + pad, DoorCellPrice + DoorCellPricePerHit * door.GetHeals);
         }
     }
+
+    /// <summary>How far the followers reach round the leader: they spread in rings, so a big crowd needs a wider berth.</summary>
+    public static float CrowdMargin(int size) => MathF.Min(0.6f + 0.3f * MathF.Sqrt(size), 3.5f);
 
     /// <summary>The farthest cell of the route, within reach, that a straight run reaches without leaving clear ground.</summary>
     private Vector3 Aim(Vector3 leader)
