@@ -31,7 +31,12 @@ internal sealed class GoalChooser(AutoplayStyle style)
     private const float HazardPrice = 30f;
     private const float DangerReach = 14f;
 
+    // Gates closer along the way than this, and side by side within the track's width, make a row.
+    private const float GateRowMetres = 1.5f;
+    private const float GateRowWidth = 10f;
+
     private readonly HashSet<Unit> _ignored = [];
+    private readonly List<Vector3> _firedGates = [];
     private Unit? _chased;
     private int _besideChased;
     private int _chasing;
@@ -40,6 +45,7 @@ internal sealed class GoalChooser(AutoplayStyle style)
     public void Reset()
     {
         _ignored.Clear();
+        _firedGates.Clear();
         _chased = null;
         _besideChased = 0;
         _chasing = 0;
@@ -147,10 +153,17 @@ internal sealed class GoalChooser(AutoplayStyle style)
 
     /// <summary>
     /// The armed gate ahead with the highest factor, read off its label as a player reads it; among
-    /// equals the nearest. Null when no gate lies ahead within reach.
+    /// equals the nearest; none of a row where a gate has fired. Null when no gate lies ahead within reach.
     /// </summary>
-    private static Vector3? BestGate(LevelView view, Vector3 leader, Vector3 towardFinish, CellRoute? route)
+    private Vector3? BestGate(LevelView view, Vector3 leader, Vector3 towardFinish, CellRoute? route)
     {
+        foreach (var gate in view.Gates)
+        {
+            if ((gate.IsDestroyed || gate.isActivate) && !_firedGates.Contains(gate.Transform.Position))
+            {
+                _firedGates.Add(gate.Transform.Position);
+            }
+        }
         Vector3? best = null;
         var bestFactor = 0;
         var bestDistance = float.MaxValue;
@@ -164,7 +177,7 @@ internal sealed class GoalChooser(AutoplayStyle style)
             var offset = Flat(at - leader);
             var ahead = Vector3.Dot(offset, towardFinish);
             var d = Walk(route, at, leader);
-            if (ahead < 0.5f || d > GateReach || !IsSafe(route, at))
+            if (ahead < 0.5f || d > GateReach || !IsSafe(route, at) || BesideFired(at, towardFinish))
             {
                 continue;
             }
@@ -175,6 +188,20 @@ internal sealed class GoalChooser(AutoplayStyle style)
             }
         }
         return best;
+    }
+
+    /// <summary>Gates placed side by side offer a choice: once one of a row has fired, the others of that row are not taken too.</summary>
+    private bool BesideFired(Vector3 gate, Vector3 towardFinish)
+    {
+        foreach (var fired in _firedGates)
+        {
+            var offset = Flat(gate - fired);
+            if (MathF.Abs(Vector3.Dot(offset, towardFinish)) < GateRowMetres && offset.Length() < GateRowWidth)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The number on a gate's label ("X  3" reads 3); 0 when there is none to read.</summary>
