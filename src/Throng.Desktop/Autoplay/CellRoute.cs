@@ -7,12 +7,12 @@ namespace Throng.Desktop.Autoplay;
 /// Routes on a level's navigation grid with a price on every cell: cells near hazards or bigger
 /// rivals cost extra, so the route goes round them when there is room and through them when there
 /// is not. A door the crowd can break is no wall to it: its cells may be crossed at their own
-/// price. Walking distances from one point (<see cref="Spread"/>) tell which goals lie near by
-/// foot, not only as the crow flies. The buffers are kept from one search to the next.
+/// price. The buffers are kept from one search to the next.
 /// </summary>
 internal sealed class CellRoute
 {
-    private static readonly (int Dx, int Dz, float Length)[] Steps =
+    /// <summary>The eight steps from a cell to its neighbours, with their lengths in cells.</summary>
+    internal static readonly (int Dx, int Dz, float Length)[] Steps =
     [
         (1, 0, 1f), (-1, 0, 1f), (0, 1, 1f), (0, -1, 1f),
         (1, 1, 1.4142135f), (1, -1, 1.4142135f), (-1, 1, 1.4142135f), (-1, -1, 1.4142135f),
@@ -20,9 +20,6 @@ internal sealed class CellRoute
 
     // A route ending this close to the point asked for reaches it; farther off it only comes near.
     private const float EndMetres = 1.5f;
-
-    // How many cells round a point's own cell may stand for it when its distance is read.
-    private const int NearbyCells = 1;
 
     private readonly PriorityQueue<int, float> _open = new();
     private readonly List<int> _cells = [];
@@ -34,9 +31,6 @@ internal sealed class CellRoute
     private int[] _from = [];
     private int[] _seen = [];
     private int _search;
-    private float[] _walk = [];
-    private int[] _walked = [];
-    private int _spread;
 
     /// <summary>The grid routed on; setting another one clears the prices.</summary>
     public NavigationGrid? Grid
@@ -56,8 +50,6 @@ internal sealed class CellRoute
             _cost = new float[n];
             _from = new int[n];
             _seen = new int[n];
-            _walk = new float[n];
-            _walked = new int[n];
         }
     }
 
@@ -220,73 +212,6 @@ internal sealed class CellRoute
         }
         Trace(nearest);
         return true;
-    }
-
-    /// <summary>
-    /// Measures the walking distance from <paramref name="from"/> to every open cell up to
-    /// <paramref name="reachMetres"/> away, round walls and standing doors, at no price: what
-    /// <see cref="MetresTo"/> reads until the next spread.
-    /// </summary>
-    public void Spread(Vector3 from, float reachMetres)
-    {
-        _spread++;
-        var grid = _grid;
-        var start = grid?.NearestWalkable(from, -1, 6) ?? -1;
-        if (grid is null || start < 0)
-        {
-            return;
-        }
-        var limit = reachMetres / grid.CellSize;
-        _open.Clear();
-        _walked[start] = _spread;
-        _walk[start] = 0f;
-        _open.Enqueue(start, 0f);
-        while (_open.TryDequeue(out var cell, out var cost))
-        {
-            if (cost > _walk[cell])
-            {
-                continue;
-            }
-            foreach (var (dx, dz, length) in Steps)
-            {
-                var next = cost + length;
-                if (next > limit || !grid.CanStep(cell, dx, dz, out var to) || (_walked[to] == _spread && _walk[to] <= next))
-                {
-                    continue;
-                }
-                _walked[to] = _spread;
-                _walk[to] = next;
-                _open.Enqueue(to, next);
-            }
-        }
-    }
-
-    /// <summary>
-    /// The walking metres to a point as of the last spread, by its cell or an open cell beside it
-    /// (a figure may stand where the grid keeps clear of a wall); infinite when out of reach.
-    /// </summary>
-    public float MetresTo(Vector3 at)
-    {
-        var grid = _grid;
-        if (grid is null)
-        {
-            return float.PositiveInfinity;
-        }
-        var cx = grid.CoordX(at.X);
-        var cz = grid.CoordZ(at.Z);
-        var best = float.PositiveInfinity;
-        for (var z = cz - NearbyCells; z <= cz + NearbyCells; z++)
-        {
-            for (var x = cx - NearbyCells; x <= cx + NearbyCells; x++)
-            {
-                var cell = grid.CellAt(x, z);
-                if (cell >= 0 && _walked[cell] == _spread)
-                {
-                    best = MathF.Min(best, _walk[cell] + MathF.Max(Math.Abs(x - cx), Math.Abs(z - cz)));
-                }
-            }
-        }
-        return best * grid.CellSize;
     }
 
     /// <summary>A straight step into, through or out of a breakable door's cells.</summary>

@@ -13,7 +13,7 @@ namespace Throng.Desktop.Autoplay;
 /// round walls, and goals on priced (dangerous) ground are passed over. The careless player always
 /// picks the finish.
 /// </summary>
-internal sealed class GoalChooser(AutoplayStyle style)
+internal sealed class GoalChooser(AutoplayStyle style, WalkField fromLeader, WalkField toDoor)
 {
     // A figure the leader has stood beside this long without it joining, or chased this long
     // without reaching it, is not worth more time (checks come every few frames).
@@ -30,6 +30,11 @@ internal sealed class GoalChooser(AutoplayStyle style)
     private const float HazardReach = 25f;
     private const float HazardPrice = 30f;
     private const float DangerReach = 14f;
+
+    // A figure out of reach of the door that shuts the way counts as this much farther on; of the
+    // figures on the way there the nearer counts a little cheaper.
+    private const float FarFromDoorMetres = 40f;
+    private const float NearFirst = 0.5f;
 
     // Gates closer along the way than this, and side by side within the track's width, make a row.
     private const float GateRowMetres = 1.5f;
@@ -53,10 +58,12 @@ internal sealed class GoalChooser(AutoplayStyle style)
 
     /// <summary>
     /// The next goal; with a priced <paramref name="route"/>, goals on dangerous ground are passed
-    /// over. <paramref name="blocked"/>: doors too strong for the crowd shut the way to the finish.
+    /// over. With the way shut by a door too strong for the crowd, figures are fetched first: any
+    /// within reach, or, while a rival works on the door, those near, and then the crowd waits for it.
     /// </summary>
-    public Vector3 Choose(LevelView view, CellRoute? route, bool blocked)
+    public Vector3 Choose(LevelView view, CellRoute? route, DoorAhead ahead)
     {
+        var blocked = ahead.Shut;
         var finish = view.Finish!.Transform.Position;
         if (style == AutoplayStyle.Careless)
         {
@@ -107,13 +114,15 @@ internal sealed class GoalChooser(AutoplayStyle style)
             }
             var offset = Flat(pen.Transform.Position - leader);
             var d = Walk(route, pen.Transform.Position, leader);
-            if (d < CaptiveReach && d < best && Vector3.Dot(offset, towardFinish) > -2f && IsSafe(route, pen.Transform.Position))
+            var cost = blocked ? Detour(pen.Transform.Position, d) : d;
+            if (d < CaptiveReach && cost < best && Vector3.Dot(offset, towardFinish) > -2f && IsSafe(route, pen.Transform.Position))
             {
-                best = d;
+                best = cost;
                 goal = pen.Transform.Position;
             }
         }
         Unit? chase = null;
+        var chaseDistance = 0f;
         foreach (var unit in view.Units)
         {
             if (unit.IsDestroyed || unit.GetUnitType != UnitType.Neutral || unit.IsDead || !unit.IsStendUp
@@ -124,16 +133,20 @@ internal sealed class GoalChooser(AutoplayStyle style)
             var offset = Flat(unit.Transform.Position - leader);
             var d = Walk(route, unit.Transform.Position, leader);
             var gathering = d < reach && Vector3.Dot(offset, towardFinish) > -2f;
-            // Too small for a door on the way: any figure within reach is worth fetching.
-            if ((gathering || blocked) && d < best && IsSafe(route, unit.Transform.Position))
+            // Too small for the door on the way: any figure within reach is worth fetching, or
+            // those near while a rival opens the door anyway.
+            var cost = blocked ? Detour(unit.Transform.Position, d) : d;
+            var fetching = blocked && (ahead.WorkedOn ? d < FigureReach : float.IsFinite(d));
+            if ((gathering || fetching) && cost < best && IsSafe(route, unit.Transform.Position))
             {
-                best = d;
+                best = cost;
                 goal = unit.Transform.Position;
                 chase = unit;
+                chaseDistance = d;
             }
         }
-        Follow(chase, best);
-        return goal;
+        Follow(chase, chaseDistance);
+        return blocked && ahead.WorkedOn && goal == finish ? ahead.WaitAt : goal;
     }
 
     private void Follow(Unit? chase, float distance)
@@ -247,12 +260,23 @@ internal sealed class GoalChooser(AutoplayStyle style)
         }
     }
 
+    /// <summary>The walking distance to a point, round walls and standing doors (as the crow flies without a grid).</summary>
+    private float Walk(CellRoute? route, Vector3 at, Vector3 leader) =>
+        route?.Grid is null ? Distance(at, leader) : fromLeader.MetresTo(at);
+
     /// <summary>
-    /// The walking distance to a point, round walls and standing doors (as the crow flies without
-    /// a grid): a figure beyond a wall is far however near it looks.
+    /// What fetching something costs while the way is shut: the walk to it and on from it to the
+    /// door that shuts the way, so that what lies on the way there comes first, and of that the nearest.
     /// </summary>
-    private static float Walk(CellRoute? route, Vector3 at, Vector3 leader) =>
-        route?.Grid is null ? Distance(at, leader) : route.MetresTo(at);
+    private float Detour(Vector3 at, float walk)
+    {
+        if (!toDoor.IsSpread)
+        {
+            return walk;
+        }
+        var on = toDoor.MetresTo(at);
+        return (1f + NearFirst) * walk + (float.IsFinite(on) ? on : FarFromDoorMetres);
+    }
 
     private static bool IsSafe(CellRoute? route, Vector3 at)
     {
@@ -264,7 +288,7 @@ internal sealed class GoalChooser(AutoplayStyle style)
         return cell < 0 || route.PriceOf(cell) < 1f;
     }
 
-    private static bool IsClearlySmaller(int theirs, int ours) => ours >= theirs * 1.25f + 3;
+    private static bool IsClearlySmaller(int theirs, int ours) => ours >= theirs * 1.5f + 4;
 
     private static float Distance(Vector3 a, Vector3 b) => Flat(a - b).Length();
 

@@ -16,21 +16,28 @@ internal sealed class Pilot
     private const float LookAheadMetres = 10f;
     private const float SightStep = 0.25f;
 
-    // What crossing one cell of a breakable door costs the route: a little for the stop, more for every figure it takes.
-    private const float DoorCellPrice = 2f;
-    private const float DoorCellPricePerHit = 0.75f;
+    // What crossing a standing door costs the route, as metres of walking: a little for the stop,
+    // more for every figure it takes, which a decent player walks a good way round to keep.
+    private const float DoorStopMetres = 1f;
+    private const float MetresPerFigure = 2f;
     private const float DoorClearance = 1f;
     private const float DoorInset = 0.6f;
 
-    // The ground in front of a door too strong for the crowd costs as much as a hazard's.
+    // The ground in front of the doors on the way, while they are too strong for the crowd, costs as much as a hazard's.
     private const float DoorFrontPrice = 30f;
 
     // How far by foot the goals are measured; a figure farther off is not worth fetching.
     private const float SpreadMetres = 40f;
 
+    // How far by foot from the door that shuts the way the detours of fetching are measured.
+    private const float DoorSpreadMetres = 80f;
+
     private readonly AutoplayStyle _style;
     private readonly CellRoute _route = new();
+    private readonly WalkField _fromLeader = new();
+    private readonly WalkField _toDoor = new();
     private readonly GoalChooser _goals;
+    private readonly List<(Door Door, Vector3 Min, Vector3 Max)> _doors = [];
     private int _plannedFrame = -1_000_000;
     private bool _routed;
     private Vector3 _goal;
@@ -38,7 +45,7 @@ internal sealed class Pilot
     public Pilot(AutoplayStyle style)
     {
         _style = style;
-        _goals = new GoalChooser(style);
+        _goals = new GoalChooser(style, _fromLeader, _toDoor);
     }
 
     /// <summary>What the leader is heading for, as of the last plan.</summary>
@@ -69,37 +76,39 @@ internal sealed class Pilot
         return d.LengthSquared() < 1e-4f ? null : Vector2.Normalize(d);
     }
 
-    /// <summary>Prices the dangers first, so that the goal is chosen on safe ground, then routes to it.</summary>
+    /// <summary>Prices the dangers and the doors first, so that the goal is chosen on safe ground, then routes to it.</summary>
     private bool Plan(LevelView view, Vector3 leader)
     {
         _route.Grid = view.Grid;
-        if (view.Grid is null)
+        if (view.Grid is not { } grid)
         {
-            _goal = _goals.Choose(view, null, blocked: false);
+            _goal = _goals.Choose(view, null, DoorAhead.Open);
             return false;
         }
         _route.ClearPrices();
+        var ahead = DoorAhead.Open;
         if (_style == AutoplayStyle.Decent)
         {
-            _route.Spread(leader, SpreadMetres);
+            _fromLeader.Spread(grid, leader, SpreadMetres);
             _goals.PriceDangers(view, _route);
-            PriceDoors(view);
+            ahead = LookAhead(view, leader);
         }
-        var finish = view.Finish!.Transform.Position;
-        var blocked = _style == AutoplayStyle.Decent && !(_route.Find(leader, finish) && _route.ReachesEnd);
-        _goal = _goals.Choose(view, _route, blocked);
+        _goal = _goals.Choose(view, _route, ahead);
         return _route.Find(leader, _goal);
     }
 
     /// <summary>
-    /// A standing door the crowd is big enough to break is a way through, not a wall: the route may
-    /// cross it at a price that grows with the figures it would take. In front of one too strong
-    /// for the crowd the ground is dear: a crowd that touches it throws its figures at it for nothing.
+    /// Opens every standing door to the route at a price that grows with the figures it takes, and
+    /// tells whether the first door on the cheapest way to the finish takes more figures than the
+    /// crowd has. Then the ground in front of it is dear (a crowd that touches a door throws its
+    /// figures at it), and the walking distances from it are measured, so that figures are fetched
+    /// by the detour they cost on the way there.
     /// </summary>
-    private void PriceDoors(LevelView view)
+    private DoorAhead LookAhead(LevelView view, Vector3 leader)
     {
-        var size = view.Crowd.UnitsNum;
-        var margin = CrowdMargin(size);
+        var grid = _route.Grid!;
+        _doors.Clear();
+        _toDoor.Clear();
         foreach (var target in view.Targets)
         {
             if (target is not Door door || door.IsDestroy || door.IsDestroyed || door.GetComponent<BoxCollider>() is not { } volume)
@@ -107,19 +116,78 @@ internal sealed class Pilot
                 continue;
             }
             var (min, max) = HazardShape.BoxOf(door.Transform, volume.Size, volume.Center);
-            if (door.GetHeals >= size - 1)
-            {
-                _route.PriceBox(min, max, margin, DoorFrontPrice);
-                continue;
-            }
             // Across its thin side the grid also keeps clear of it by a body's width; along its
             // length it stops short of the walls it stands between, which stay walls.
             var extent = max - min;
             var pad = extent.X < extent.Z
                 ? new Vector3(DoorClearance, 0f, -DoorInset)
                 : new Vector3(-DoorInset, 0f, DoorClearance);
-            _route.OpenBox(min - pad, max + pad, DoorCellPrice + DoorCellPricePerHit * door.GetHeals);
+            var crossing = (DoorStopMetres + MetresPerFigure * door.GetHeals) / grid.CellSize;
+            _route.OpenBox(min - pad, max + pad, crossing / BlockedDepth(grid, min - pad, max + pad, acrossX: extent.X < extent.Z));
+            _doors.Add((door, min, max));
         }
+        if (!_route.Find(leader, view.Finish!.Transform.Position) || !_route.ReachesEnd)
+        {
+            return new DoorAhead(Shut: true, WorkedOn: false, leader);
+        }
+        // The first door the way crosses decides: beyond it there may be figures for the next one.
+        var cells = _route.Cells;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            if (grid.IsWalkable(cells[i]))
+            {
+                continue;
+            }
+            var at = grid.CentreOf(cells[i]);
+            foreach (var (door, min, max) in _doors)
+            {
+                if (at.X < min.X - DoorClearance || at.X > max.X + DoorClearance || at.Z < min.Z - DoorClearance || at.Z > max.Z + DoorClearance)
+                {
+                    continue;
+                }
+                var size = view.Crowd.UnitsNum;
+                if (door.GetHeals < size - 1)
+                {
+                    return DoorAhead.Open;
+                }
+                _route.PriceBox(min, max, CrowdMargin(size), DoorFrontPrice);
+                _toDoor.Spread(grid, grid.CentreOf(cells[Math.Max(i - 1, 0)]), DoorSpreadMetres);
+                // Back along the way to where the door's reach ends: there a crowd waits for a rival to open it.
+                var wait = i - 1;
+                while (wait > 0 && _route.PriceOf(cells[wait]) >= 1f)
+                {
+                    wait--;
+                }
+                return new DoorAhead(Shut: true, IsWorkedOn(view, door), grid.CentreOf(cells[Math.Max(wait, 0)]));
+            }
+        }
+        return DoorAhead.Open;
+    }
+
+    /// <summary>How many blocked cells a straight crossing of a box meets through its middle (at least one).</summary>
+    private static int BlockedDepth(NavigationGrid grid, Vector3 min, Vector3 max, bool acrossX)
+    {
+        var middle = 0.5f * (min + max);
+        var count = 0;
+        var (from, to) = acrossX ? (grid.CoordX(min.X), grid.CoordX(max.X)) : (grid.CoordZ(min.Z), grid.CoordZ(max.Z));
+        for (var i = from; i <= to; i++)
+        {
+            var cell = acrossX ? grid.CellAt(i, grid.CoordZ(middle.Z)) : grid.CellAt(grid.CoordX(middle.X), i);
+            count += cell >= 0 && !grid.IsWalkable(cell) ? 1 : 0;
+        }
+        return Math.Max(count, 1);
+    }
+
+    private static bool IsWorkedOn(LevelView view, Door door)
+    {
+        foreach (var rival in view.Rivals)
+        {
+            if (!rival.IsDestroyed && rival.Target == door.Transform)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>How far the followers reach round the leader: they spread in rings, so a big crowd needs a wider berth.</summary>
