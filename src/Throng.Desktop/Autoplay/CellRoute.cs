@@ -27,6 +27,9 @@ internal sealed class CellRoute
     private float[] _price = [];
     private float[] _breakable = [];
     private bool _anyBreakable;
+
+    // The cells priced or opened since the prices were last cleared; only they need clearing.
+    private readonly List<int> _priced = [];
     private float[] _cost = [];
     private int[] _from = [];
     private int[] _seen = [];
@@ -47,6 +50,7 @@ internal sealed class CellRoute
             _price = new float[n];
             _breakable = new float[n];
             _anyBreakable = false;
+            _priced.Clear();
             _cost = new float[n];
             _from = new int[n];
             _seen = new int[n];
@@ -59,12 +63,13 @@ internal sealed class CellRoute
     /// <summary>Clears the prices and the doors marked breakable.</summary>
     public void ClearPrices()
     {
-        Array.Clear(_price);
-        if (_anyBreakable)
+        foreach (var cell in _priced)
         {
-            Array.Clear(_breakable);
-            _anyBreakable = false;
+            _price[cell] = 0f;
+            _breakable[cell] = 0f;
         }
+        _priced.Clear();
+        _anyBreakable = false;
     }
 
     /// <summary>
@@ -81,6 +86,7 @@ internal sealed class CellRoute
                 var cell = grid.CellAt(x, z);
                 if (cell >= 0 && !grid.IsWalkable(cell))
                 {
+                    Touch(cell, price);
                     _breakable[cell] = MathF.Max(_breakable[cell], price);
                     _anyBreakable = true;
                 }
@@ -109,7 +115,7 @@ internal sealed class CellRoute
                 {
                     var c = grid.CentreOf(cell);
                     var d = MathF.Sqrt((c.X - centre.X) * (c.X - centre.X) + (c.Z - centre.Z) * (c.Z - centre.Z));
-                    _price[cell] += Falloff(d - radius, margin, price);
+                    AddPrice(cell, Falloff(d - radius, margin, price));
                 }
             }
         }
@@ -131,12 +137,26 @@ internal sealed class CellRoute
                 var c = grid.CentreOf(cell);
                 var dx = MathF.Max(0f, MathF.Max(min.X - c.X, c.X - max.X));
                 var dz = MathF.Max(0f, MathF.Max(min.Z - c.Z, c.Z - max.Z));
-                _price[cell] += Falloff(MathF.Sqrt(dx * dx + dz * dz), margin, price);
+                AddPrice(cell, Falloff(MathF.Sqrt(dx * dx + dz * dz), margin, price));
             }
         }
     }
 
     public float PriceOf(int cell) => _price[cell];
+
+    private void AddPrice(int cell, float price)
+    {
+        Touch(cell, price);
+        _price[cell] += price;
+    }
+
+    private void Touch(int cell, float price)
+    {
+        if (price > 0f && _price[cell] == 0f && _breakable[cell] == 0f)
+        {
+            _priced.Add(cell);
+        }
+    }
 
     /// <summary>Whether the last route found reaches its end, rather than only the reachable cell nearest to it.</summary>
     public bool ReachesEnd { get; private set; }

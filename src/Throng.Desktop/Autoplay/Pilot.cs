@@ -94,6 +94,10 @@ internal sealed class Pilot
             ahead = LookAhead(view, leader);
         }
         _goal = _goals.Choose(view, _route, ahead);
+        if (_style == AutoplayStyle.Decent && !ahead.Shut && _goal == view.Finish!.Transform.Position)
+        {
+            return true; // looking ahead routed the open way to the finish already
+        }
         return _route.Find(leader, _goal);
     }
 
@@ -111,7 +115,8 @@ internal sealed class Pilot
         _toDoor.Clear();
         foreach (var target in view.Targets)
         {
-            if (target is not Door door || door.IsDestroy || door.IsDestroyed || door.GetComponent<BoxCollider>() is not { } volume)
+            // A door broken by its last hit still stands for a moment, until its barrier drops.
+            if (target is not Door door || door.IsBroken || door.IsDestroyed || door.GetComponent<BoxCollider>() is not { } volume)
             {
                 continue;
             }
@@ -122,7 +127,7 @@ internal sealed class Pilot
             var pad = extent.X < extent.Z
                 ? new Vector3(DoorClearance, 0f, -DoorInset)
                 : new Vector3(-DoorInset, 0f, DoorClearance);
-            var crossing = (DoorStopMetres + MetresPerFigure * door.GetHeals) / grid.CellSize;
+            var crossing = (DoorStopMetres + MetresPerFigure * MathF.Max(door.GetHeals, 0f)) / grid.CellSize;
             _route.OpenBox(min - pad, max + pad, crossing / BlockedDepth(grid, min - pad, max + pad, acrossX: extent.X < extent.Z));
             _doors.Add((door, min, max));
         }
