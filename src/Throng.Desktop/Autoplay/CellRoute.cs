@@ -72,6 +72,20 @@ internal sealed class CellRoute
         _anyBreakable = false;
     }
 
+    /// <summary>Clears the doors marked breakable and keeps the prices.</summary>
+    public void ClearOpenings()
+    {
+        if (!_anyBreakable)
+        {
+            return;
+        }
+        foreach (var cell in _priced)
+        {
+            _breakable[cell] = 0f;
+        }
+        _anyBreakable = false;
+    }
+
     /// <summary>
     /// Marks the blocked cells of a box on the ground (a standing door the crowd can break) as
     /// crossable, each at <paramref name="price"/> on top of its length; open cells in it keep their price.

@@ -16,10 +16,16 @@ internal sealed class Pilot
     private const float LookAheadMetres = 10f;
     private const float SightStep = 0.25f;
 
-    // What crossing a standing door costs the route, as metres of walking: a little for the stop,
-    // more for every figure it takes, which a decent player walks a good way round to keep.
+    // What crossing a standing door costs the route, as metres of walking: a little for the stop and
+    // for every figure it takes, and a great deal when the crowd lacks figures for it, the more the
+    // more it lacks, since such a way leads to a long fetch.
     private const float DoorStopMetres = 1f;
-    private const float MetresPerFigure = 2f;
+    private const float MetresPerFigure = 0.5f;
+    private const float LackingMetres = 60f;
+    private const float MetresPerLackingFigure = 5f;
+
+    // How often the way to the finish is looked for again when its doors turn out dearer.
+    private const int MaxRoutePasses = 3;
     private const float DoorClearance = 1f;
     private const float DoorInset = 0.6f;
 
@@ -37,7 +43,9 @@ internal sealed class Pilot
     private readonly WalkField _fromLeader = new();
     private readonly WalkField _toDoor = new();
     private readonly GoalChooser _goals;
-    private readonly List<(Door Door, Vector3 Min, Vector3 Max)> _doors = [];
+    private readonly List<(Door Door, Vector3 Min, Vector3 Max, Vector3 OpenMin, Vector3 OpenMax, int Depth)> _doors = [];
+    private readonly List<float> _lacking = [];
+    private readonly List<(int Door, int Cell)> _crossed = [];
     private int _plannedFrame = -1_000_000;
     private bool _routed;
     private Vector3 _goal;
@@ -102,16 +110,18 @@ internal sealed class Pilot
     }
 
     /// <summary>
-    /// Opens every standing door to the route at a price that grows with the figures it takes, and
-    /// tells whether the first door on the cheapest way to the finish takes more figures than the
-    /// crowd has. Then the ground in front of it is dear (a crowd that touches a door throws its
-    /// figures at it), and the walking distances from it are measured, so that figures are fetched
-    /// by the detour they cost on the way there.
+    /// Opens every standing door to the route at a price of the figures it takes, dearer still for
+    /// the figures the crowd lacks by the time it gets there, and tells whether the first door on the
+    /// cheapest way to the finish takes more figures than the crowd has. Then the ground in front of
+    /// it is dear (a crowd that touches a door throws its figures at it), and the walking distances
+    /// from it are measured, so that figures are fetched by the detour they cost on the way there.
     /// </summary>
     private DoorAhead LookAhead(LevelView view, Vector3 leader)
     {
         var grid = _route.Grid!;
+        var followers = view.Crowd.UnitsNum - 1;
         _doors.Clear();
+        _lacking.Clear();
         _toDoor.Clear();
         foreach (var target in view.Targets)
         {
@@ -127,15 +137,72 @@ internal sealed class Pilot
             var pad = extent.X < extent.Z
                 ? new Vector3(DoorClearance, 0f, -DoorInset)
                 : new Vector3(-DoorInset, 0f, DoorClearance);
-            var crossing = (DoorStopMetres + MetresPerFigure * MathF.Max(door.GetHeals, 0f)) / grid.CellSize;
-            _route.OpenBox(min - pad, max + pad, crossing / BlockedDepth(grid, min - pad, max + pad, acrossX: extent.X < extent.Z));
-            _doors.Add((door, min, max));
+            _doors.Add((door, min, max, min - pad, max + pad, BlockedDepth(grid, min - pad, max + pad, acrossX: extent.X < extent.Z)));
+            _lacking.Add(Lacking(door, followers));
         }
-        if (!_route.Find(leader, view.Finish!.Transform.Position) || !_route.ReachesEnd)
+        var finish = view.Finish!.Transform.Position;
+        for (var pass = 0; ; pass++)
         {
-            return new DoorAhead(Shut: true, WorkedOn: false, leader);
+            _route.ClearOpenings();
+            for (var d = 0; d < _doors.Count; d++)
+            {
+                var (door, _, _, openMin, openMax, depth) = _doors[d];
+                var metres = DoorStopMetres + MetresPerFigure * MathF.Max(door.GetHeals, 0f)
+                    + (_lacking[d] > 0f ? LackingMetres + MetresPerLackingFigure * _lacking[d] : 0f);
+                _route.OpenBox(openMin, openMax, metres / grid.CellSize / depth);
+            }
+            if (!_route.Find(leader, finish) || !_route.ReachesEnd)
+            {
+                return new DoorAhead(Shut: true, WorkedOn: false, leader);
+            }
+            // The doors of the way take their figures one after the other: one the crowd will lack
+            // figures for by the time it gets there makes the way dearer, and the way is looked for again.
+            CrossedDoors();
+            var left = (float)followers;
+            var dearer = false;
+            foreach (var (d, _) in _crossed)
+            {
+                var lacking = Lacking(_doors[d].Door, left);
+                dearer |= lacking > _lacking[d];
+                _lacking[d] = MathF.Max(_lacking[d], lacking);
+                left = MathF.Max(0f, left - _doors[d].Door.GetHeals);
+            }
+            if (!dearer || pass == MaxRoutePasses)
+            {
+                break;
+            }
+        }
+        if (_crossed.Count == 0)
+        {
+            return DoorAhead.Open;
         }
         // The first door the way crosses decides: beyond it there may be figures for the next one.
+        var (first, at) = _crossed[0];
+        var (shut, doorMin, doorMax, _, _, _) = _doors[first];
+        if (Lacking(shut, followers) <= 0f)
+        {
+            return DoorAhead.Open;
+        }
+        var cells = _route.Cells;
+        _route.PriceBox(doorMin, doorMax, CrowdMargin(followers + 1), DoorFrontPrice);
+        _toDoor.Spread(grid, grid.CentreOf(cells[Math.Max(at - 1, 0)]), DoorSpreadMetres);
+        // Back along the way to where the door's reach ends: there a crowd waits for a rival to open it.
+        var wait = at - 1;
+        while (wait > 0 && _route.PriceOf(cells[wait]) >= 1f)
+        {
+            wait--;
+        }
+        return new DoorAhead(Shut: true, IsWorkedOn(view, shut), grid.CentreOf(cells[Math.Max(wait, 0)]));
+    }
+
+    /// <summary>How many more followers than <paramref name="followers"/> it takes to break the door (a crowd breaks one with more followers than its hit points).</summary>
+    private static float Lacking(Door door, float followers) => MathF.Max(0f, door.GetHeals + 1f - followers);
+
+    /// <summary>The doors the last route crosses, in order, each with the index of its first blocked cell on the route.</summary>
+    private void CrossedDoors()
+    {
+        _crossed.Clear();
+        var grid = _route.Grid!;
         var cells = _route.Cells;
         for (var i = 0; i < cells.Count; i++)
         {
@@ -143,30 +210,28 @@ internal sealed class Pilot
             {
                 continue;
             }
-            var at = grid.CentreOf(cells[i]);
-            foreach (var (door, min, max) in _doors)
+            var c = grid.CentreOf(cells[i]);
+            for (var d = 0; d < _doors.Count; d++)
             {
-                if (at.X < min.X - DoorClearance || at.X > max.X + DoorClearance || at.Z < min.Z - DoorClearance || at.Z > max.Z + DoorClearance)
+                var (_, _, _, min, max, _) = _doors[d];
+                if (c.X >= min.X && c.X <= max.X && c.Z >= min.Z && c.Z <= max.Z && !IsCrossed(d))
                 {
-                    continue;
+                    _crossed.Add((d, i));
                 }
-                var size = view.Crowd.UnitsNum;
-                if (door.GetHeals < size - 1)
-                {
-                    return DoorAhead.Open;
-                }
-                _route.PriceBox(min, max, CrowdMargin(size), DoorFrontPrice);
-                _toDoor.Spread(grid, grid.CentreOf(cells[Math.Max(i - 1, 0)]), DoorSpreadMetres);
-                // Back along the way to where the door's reach ends: there a crowd waits for a rival to open it.
-                var wait = i - 1;
-                while (wait > 0 && _route.PriceOf(cells[wait]) >= 1f)
-                {
-                    wait--;
-                }
-                return new DoorAhead(Shut: true, IsWorkedOn(view, door), grid.CentreOf(cells[Math.Max(wait, 0)]));
             }
         }
-        return DoorAhead.Open;
+    }
+
+    private bool IsCrossed(int door)
+    {
+        foreach (var (d, _) in _crossed)
+        {
+            if (d == door)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>How many blocked cells a straight crossing of a box meets through its middle (at least one).</summary>
