@@ -15,11 +15,8 @@ public sealed class Transform
     private int _slot;
     private TransformNode _own = TransformNode.Initial;
 
-    // The parent's transform and the children's, kept here as well as on the objects: the
-    // children's are how a change of an object that is not live reaches the transforms below.
+    // The parent's transform, kept here as well as on the object.
     private Transform? _parent;
-    private Transform[] _children = [];
-    private int _childCount;
 
     // The inverse of the world matrix, for children placed in world space (a level's figures as
     // they walk): worked out again only when the matrix is not bit for bit the one it was made for.
@@ -234,30 +231,17 @@ public sealed class Transform
         node.WorldDirty = true;
         node.HasChanged = true;
         node.ShapeGrid?.ShapeMoved(node.ShapeItem, node.ShapeBuild);
-        for (var i = 0; i < _childCount; i++)
+        var children = SceneObject.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
-            _children[i].MarkChanged();
+            children[i].Transform.MarkChanged();
         }
     }
 
     /// <summary>Follows the object's move under a new parent (or to the root); the object's lists change alongside.</summary>
     internal void SetParent(Transform? parent)
     {
-        if (_parent is { } old)
-        {
-            var i = Array.IndexOf(old._children, this, 0, old._childCount);
-            Array.Copy(old._children, i + 1, old._children, i, old._childCount - i - 1);
-            old._children[--old._childCount] = null!;
-        }
         _parent = parent;
-        if (parent is not null)
-        {
-            if (parent._childCount == parent._children.Length)
-            {
-                Array.Resize(ref parent._children, Math.Max(2, parent._childCount * 2));
-            }
-            parent._children[parent._childCount++] = this;
-        }
         if (_store is { } store)
         {
             store.Unlink(_slot);

@@ -16,10 +16,11 @@ internal struct TransformNode
     public Vector3 LocalPosition;
     public Vector3 LocalScale;
 
-    /// <summary>In a store: the slots of the parent, the first child and the next sibling, -1 for none.</summary>
+    /// <summary>In a store: the slots of the parent, the first child and the siblings either side, -1 for none.</summary>
     public int Parent;
     public int FirstChild;
     public int NextSibling;
+    public int PreviousSibling;
 
     /// <summary>
     /// The physics grid that follows the shape of a collider on this object between its builds, and
@@ -41,6 +42,7 @@ internal struct TransformNode
         Parent = -1,
         FirstChild = -1,
         NextSibling = -1,
+        PreviousSibling = -1,
         WorldDirty = true,
         HasChanged = true,
     };

@@ -38,6 +38,7 @@ internal sealed class TransformStore
         node = values;
         node.FirstChild = -1;
         node.NextSibling = -1;
+        node.PreviousSibling = -1;
         node.Parent = -1;
         if (parent is not null && parent.Store == this)
         {
@@ -51,7 +52,7 @@ internal sealed class TransformStore
     {
         Unlink(slot);
         var values = _nodes[slot];
-        values.Parent = values.FirstChild = values.NextSibling = -1;
+        values.Parent = values.FirstChild = values.NextSibling = values.PreviousSibling = -1;
         _nodes[slot] = default;
         _owners[slot] = null;
         if (_freeCount == _free.Length)
@@ -66,9 +67,15 @@ internal sealed class TransformStore
     public void Link(int slot, int parent)
     {
         ref var node = ref _nodes[slot];
+        ref var first = ref _nodes[parent].FirstChild;
         node.Parent = parent;
-        node.NextSibling = _nodes[parent].FirstChild;
-        _nodes[parent].FirstChild = slot;
+        node.PreviousSibling = -1;
+        node.NextSibling = first;
+        if (first >= 0)
+        {
+            _nodes[first].PreviousSibling = slot;
+        }
+        first = slot;
     }
 
     /// <summary>Takes <paramref name="slot"/> from its parent's children, if it has a parent still here.</summary>
@@ -76,20 +83,23 @@ internal sealed class TransformStore
     {
         ref var node = ref _nodes[slot];
         var parent = node.Parent;
-        node.Parent = -1;
         // A parent released first (a whole subtree going at once) has let go of its children already.
-        if (parent < 0 || _owners[parent] is null)
+        if (parent >= 0 && _owners[parent] is not null)
         {
-            node.NextSibling = -1;
-            return;
+            if (node.PreviousSibling >= 0)
+            {
+                _nodes[node.PreviousSibling].NextSibling = node.NextSibling;
+            }
+            else
+            {
+                _nodes[parent].FirstChild = node.NextSibling;
+            }
+            if (node.NextSibling >= 0)
+            {
+                _nodes[node.NextSibling].PreviousSibling = node.PreviousSibling;
+            }
         }
-        ref var link = ref _nodes[parent].FirstChild;
-        while (link != slot)
-        {
-            link = ref _nodes[link].NextSibling;
-        }
-        link = node.NextSibling;
-        node.NextSibling = -1;
+        node.Parent = node.NextSibling = node.PreviousSibling = -1;
     }
 
     /// <summary>A change of the transform at <paramref name="slot"/>: its world values and those below it are due again.</summary>
