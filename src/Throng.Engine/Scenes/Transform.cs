@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Throng.Engine.Scenes;
@@ -12,6 +13,7 @@ public sealed class Transform
     // The values live in the scene's store while the object is live (see TransformStore), here
     // otherwise; they move over as the object comes to life and back as it is destroyed.
     private TransformStore? _store;
+    private TransformNode[]? _nodes;
     private int _slot;
     private TransformNode _own = TransformNode.Initial;
 
@@ -165,7 +167,7 @@ public sealed class Transform
     /// <summary>The slot of this transform in <see cref="Store"/>.</summary>
     internal int Slot => _slot;
 
-    private ref TransformNode Node => ref _store is null ? ref _own : ref _store.Nodes[_slot];
+    private ref TransformNode Node => ref _nodes is { } nodes ? ref nodes[_slot] : ref _own;
 
     /// <summary>Turns the forward axis toward a world point; up defaults to world up.</summary>
     public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
@@ -257,7 +259,11 @@ public sealed class Transform
     {
         _slot = store.Claim(this, _own, _parent);
         _store = store;
+        _nodes = store.Nodes;
     }
+
+    /// <summary>The store's array grew: the values are in the new one now.</summary>
+    internal void NodesMoved(TransformNode[] nodes) => _nodes = nodes;
 
     /// <summary>The object left its scene: the values come back here.</summary>
     internal void LeaveStore()
@@ -266,6 +272,7 @@ public sealed class Transform
         {
             _own = store.Release(_slot);
             _store = null;
+            _nodes = null;
         }
     }
 
@@ -284,7 +291,22 @@ public sealed class Transform
         return cache.Invertible;
     }
 
+    /// <summary>The values with the world ones up to date; those already are cost a look at a flag.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private ref TransformNode Refreshed()
+    {
+        if (_nodes is { } nodes)
+        {
+            ref var node = ref nodes[_slot];
+            if (!node.WorldDirty)
+            {
+                return ref node;
+            }
+        }
+        return ref RefreshedWorld();
+    }
+
+    private ref TransformNode RefreshedWorld()
     {
         if (_store is { } store)
         {

@@ -30,6 +30,10 @@ internal sealed class TransformStore
             {
                 Array.Resize(ref _nodes, _used * 2);
                 Array.Resize(ref _owners, _used * 2);
+                for (var i = 0; i < _used; i++)
+                {
+                    _owners[i]?.NodesMoved(_nodes);
+                }
             }
             slot = _used++;
         }
