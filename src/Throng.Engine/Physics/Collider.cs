@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Engine.Physics.Broadphase;
 using Throng.Engine.Physics.Geometry;
 using Throng.Engine.Scenes;
 
@@ -17,10 +18,16 @@ public abstract class Collider : Component
     private Component? _body;
 
     // The world this collider is registered with. While registered the world keeps its shape and
-    // the rest of its physics state in its own arrays (see ColliderState); meanwhile this copy
-    // waits, and takes the state back when the collider leaves.
+    // the rest of its physics state in its own arrays (see ColliderState). What must outlast a
+    // registration waits here meanwhile; a shape asked for while unregistered is kept apart, made
+    // on first need, so that a registered collider stays small.
     private PhysicsWorld? _world;
-    private ColliderState _own;
+    private ShapeSpec _spec;
+    private ColliderKind _filedKind;
+    private ColumnGrid? _followedGrid;
+    private int _followedItem;
+    private int _followedBuild;
+    private DetachedShape? _detached;
 
     // Grid bookkeeping: the grids (one bit per kind) that list it as registered since their last
     // build, and the last query that reported it.
@@ -29,7 +36,7 @@ public abstract class Collider : Component
 
     protected Collider()
     {
-        DescribeShape(ref _own.Spec);
+        DescribeShape(ref _spec);
     }
 
     /// <summary>Set for a trigger volume.</summary>
@@ -43,9 +50,12 @@ public abstract class Collider : Component
                 return;
             }
             _isTrigger = value;
-            if (IsRegistered)
+            if (_world is not null)
             {
                 State.Kind = Kind;
+            }
+            if (IsRegistered)
+            {
                 SceneObject.Scene?.Physics.KindChanged(this);
             }
         }
@@ -96,9 +106,12 @@ public abstract class Collider : Component
                 Rigidbody r => r.BodyId,
                 _ => 0,
             };
-            ref var state = ref State;
-            state.BodyKey = BodyKey;
-            state.Kind = Kind;
+            if (_world is not null)
+            {
+                ref var state = ref State;
+                state.BodyKey = BodyKey;
+                state.Kind = Kind;
+            }
         }
     }
 
@@ -111,15 +124,27 @@ public abstract class Collider : Component
     /// <summary>The kind the world last filed this collider under.</summary>
     internal ColliderKind FiledKind
     {
-        get => State.FiledKind;
-        set => State.FiledKind = value;
+        get => _world is null ? _filedKind : State.FiledKind;
+        set
+        {
+            if (_world is null)
+            {
+                _filedKind = value;
+            }
+            else
+            {
+                State.FiledKind = value;
+            }
+        }
     }
 
-    /// <summary>The physics state: the world's copy while registered, this collider's own otherwise.</summary>
-    internal ref ColliderState State => ref _world is null ? ref _own : ref _world.StateAt(Slot);
+    /// <summary>The physics state the world keeps while the collider is registered.</summary>
+    internal ref ColliderState State => ref _world!.StateAt(Slot);
 
     /// <summary>The world shape, rebuilt from the transform when it changes.</summary>
-    internal ref WorldShape Shape => ref State.Shape;
+    internal ref WorldShape Shape => ref _world is null ? ref Detached.Shape : ref State.Shape;
+
+    private DetachedShape Detached => _detached ??= new DetachedShape();
 
     /// <summary>Brings <see cref="Shape"/> up to date with the transform; true when it changed.</summary>
     internal bool SyncShape()
@@ -128,21 +153,29 @@ public abstract class Collider : Component
         {
             return world.SyncShape(Slot);
         }
-        ref var state = ref _own;
+        var own = Detached;
         var matrix = Transform.LocalToWorld;
-        if (state.ShapeValid && matrix == state.ShapeMatrix)
+        if (own.Valid && matrix == own.Matrix)
         {
             return false;
         }
-        state.ShapeMatrix = matrix;
-        state.ShapeValid = true;
-        state.Shape = state.Spec.Build(matrix);
+        own.Matrix = matrix;
+        own.Valid = true;
+        own.Shape = _spec.Build(matrix);
         return true;
     }
 
     /// <summary>Marks the shape as moved by the physics itself (a controller's or body's move).</summary>
     internal void AcceptShape(in WorldShape shape)
     {
+        if (_world is null)
+        {
+            var own = Detached;
+            own.Shape = shape;
+            own.Matrix = Transform.LocalToWorld;
+            own.Valid = true;
+            return;
+        }
         ref var state = ref State;
         state.Shape = shape;
         state.ShapeMatrix = Transform.LocalToWorld;
@@ -154,20 +187,36 @@ public abstract class Collider : Component
     internal void JoinWorld(PhysicsWorld world, ref ColliderState slot)
     {
         ForgetShape();
-        slot = _own;
-        slot.Transforms = Transform.Store!;
-        slot.TransformSlot = Transform.Slot;
-        slot.Id = Id;
-        slot.BodyKey = BodyKey;
-        slot.Kind = Kind;
+        slot = new ColliderState
+        {
+            Spec = _spec,
+            Transforms = Transform.Store!,
+            TransformSlot = Transform.Slot,
+            FollowedGrid = _followedGrid,
+            FollowedItem = _followedItem,
+            FollowedBuild = _followedBuild,
+            Id = Id,
+            BodyKey = BodyKey,
+            Kind = Kind,
+            FiledKind = _filedKind,
+        };
         _world = world;
         LayerChanged();
     }
 
-    /// <summary>The world hands the physics state back as the collider leaves it.</summary>
+    /// <summary>The world hands back what must outlast the registration as the collider leaves it.</summary>
     internal void LeaveWorld()
     {
-        _own = State;
+        ref var state = ref State;
+        _filedKind = state.FiledKind;
+        _followedGrid = state.FollowedGrid;
+        _followedItem = state.FollowedItem;
+        _followedBuild = state.FollowedBuild;
+        if (_detached is { } own)
+        {
+            own.Shape = state.Shape;
+            own.Matrix = state.ShapeMatrix;
+        }
         _world = null;
         ForgetShape();
     }
@@ -183,7 +232,11 @@ public abstract class Collider : Component
     /// <summary>Called by shape settings so the next query rebuilds the world shape.</summary>
     protected void InvalidateShape()
     {
-        DescribeShape(ref State.Spec);
+        DescribeShape(ref _spec);
+        if (_world is not null)
+        {
+            State.Spec = _spec;
+        }
         ForgetShape();
     }
 
@@ -192,6 +245,15 @@ public abstract class Collider : Component
 
     private void ForgetShape()
     {
+        if (_world is null)
+        {
+            if (_detached is { } own)
+            {
+                own.Valid = false;
+            }
+            _followedGrid?.ShapeMoved(_followedItem, _followedBuild);
+            return;
+        }
         ref var state = ref State;
         state.ShapeValid = false;
         state.FollowedGrid?.ShapeMoved(state.FollowedItem, state.FollowedBuild);
@@ -234,5 +296,13 @@ public abstract class Collider : Component
         };
         var length = v.Length();
         return length > 1e-12f ? v / length : (axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ);
+    }
+
+    /// <summary>The shape of a collider while it is not registered, for whoever asks for its bounds.</summary>
+    private sealed class DetachedShape
+    {
+        public WorldShape Shape;
+        public Matrix4x4 Matrix;
+        public bool Valid;
     }
 }
