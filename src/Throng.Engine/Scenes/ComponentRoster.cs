@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 using Throng.Engine.Diagnostics;
 
 namespace Throng.Engine.Scenes;
@@ -53,6 +55,10 @@ internal sealed class ComponentRoster
             var count = _items.Count;
             for (var i = 0; i < count; i++)
             {
+                if (i + Ahead < count)
+                {
+                    Prefetch(_items[i + Ahead]);
+                }
                 var c = _items[i];
                 if (c is not null && c.Started)
                 {
@@ -75,6 +81,21 @@ internal sealed class ComponentRoster
             {
                 Compact();
             }
+        }
+    }
+
+    // How many members ahead the pass asks for an object: a crowd's behaviours lie far apart on the
+    // heap, and each does enough work to hide the wait for the next but one.
+    private const int Ahead = 2;
+
+    /// <summary>Asks the processor for the start of a component's object, which the pass will read soon.</summary>
+    private static unsafe void Prefetch(Component? c)
+    {
+        if (Sse.IsSupported && c is not null)
+        {
+            var start = (byte*)Unsafe.As<Component, nint>(ref c);
+            Sse.Prefetch0(start);
+            Sse.Prefetch0(start + 64);
         }
     }
 
