@@ -39,9 +39,14 @@ internal struct ColliderState
     public bool ShapeValid;
 }
 
-/// <summary>A trigger's pose at the end of the last physics step, from which the next step sweeps it.</summary>
+/// <summary>
+/// A trigger's pose at the end of the last physics step, from which the next step sweeps it, its
+/// pose in this step and how many poses the sweep between them takes.
+/// </summary>
 internal struct SweepStart
 {
     public Matrix4x4 From;
+    public Matrix4x4 To;
+    public int Poses;
     public bool Known;
 }

@@ -111,7 +111,7 @@ public sealed partial class PhysicsWorld
             _current.BeginTrigger(td.Id);
             var firstPair = _current.PairCount;
             var trigger = t.ItemOf(ti);
-            var poses = SweepPoseCount(trigger, td.Slot, td.Shape);
+            var poses = SweepPoseCount(td.Slot);
             if (poses > 1)
             {
                 SweptPairs(ti, trigger, poses);

@@ -14,15 +14,30 @@ public sealed partial class PhysicsWorld
     private WorldShape[] _sweepPoses = new WorldShape[8];
 
     /// <summary>
-    /// How many poses a trigger takes between the last step and this one so that no pose is further
-    /// from the next than the trigger is thick: 1 for a trigger that stayed put or jumped, more for
-    /// one that a spin or a motion carried through the figures between the two steps.
+    /// How many poses the trigger at <paramref name="slot"/> takes between the last step and this
+    /// one, worked out as the step filed it (see <see cref="PrepareSweep"/>).
     /// </summary>
-    private int SweepPoseCount(Collider trigger, int slot, in WorldShape now)
+    private int SweepPoseCount(int slot) => _sweeps[slot].Poses;
+
+    /// <summary>
+    /// Works out, as a trigger is filed with the shape of this step, how many poses it takes between
+    /// the last step and this one so that no pose is further from the next than the trigger is
+    /// thick: 1 for a trigger that stayed put or jumped, more for one that a spin or a motion
+    /// carried through the figures between the two steps. Done here, while its state is at hand,
+    /// rather than when its pairs are looked for.
+    /// </summary>
+    private void PrepareSweep(int slot, in ColliderState state)
     {
-        ref readonly var start = ref _sweeps[slot];
+        ref var start = ref _sweeps[slot];
+        start.To = state.ShapeMatrix;
+        start.Poses = SweepPoses(start, state);
+    }
+
+    private static int SweepPoses(in SweepStart start, in ColliderState state)
+    {
         ref readonly var from = ref start.From;
-        ref readonly var to = ref _states[slot].ShapeMatrix;
+        ref readonly var to = ref start.To;
+        ref readonly var now = ref state.Shape;
         if (!start.Known || from == to)
         {
             return 1;
@@ -43,7 +58,7 @@ public sealed partial class PhysicsWorld
         {
             return 1;
         }
-        var before = _states[slot].Spec.Build(from);
+        var before = state.Spec.Build(from);
         var travel = Travel(before, now);
         if (!(Vector3.Distance(before.Centre, now.Centre) <= MaximumSweep) || float.IsInfinity(travel))
         {
@@ -58,7 +73,7 @@ public sealed partial class PhysicsWorld
     private void EndSweep(int slot)
     {
         ref var start = ref _sweeps[slot];
-        start.From = _states[slot].ShapeMatrix;
+        start.From = start.To;
         start.Known = true;
     }
 

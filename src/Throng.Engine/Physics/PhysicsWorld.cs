@@ -315,6 +315,7 @@ public sealed partial class PhysicsWorld
             else if (kind == ColliderKind.Trigger)
             {
                 _triggers.Add(c, ref state, i);
+                PrepareSweep(i, state);
             }
         }
         _moving.Build(_cellSize, MovingPadding);
