@@ -39,6 +39,20 @@ public sealed class RoutineScheduler
     private int _reusableMade;
     private List<Routine> _endOfFrameBatch = [];
 
+    // The slots in blocks of 64. Each block keeps, for each clock, a time before which none of its
+    // slots has anything to do in a frame's pass (negative infinity when one must be looked at in
+    // every pass), so the pass skips a block of waiting routines without reading it: a crowd
+    // starts a routine per figure per frame, and only the few started half a second ago are due.
+    // The times are only ever too early: lowered when a slot's wait changes, worked out afresh
+    // when the pass reads the block.
+    private const int BlockShift = 6;
+    private double[] _blockScaled = new double[1];
+    private double[] _blockReal = new double[1];
+
+    // An object stopped being active or a component was destroyed since the pass last read every
+    // block: routines anywhere may have lost their owners, and are cleared as promptly as ever.
+    private bool _ownersLost;
+
     internal RoutineScheduler(GameTime time, FaultLog faults)
     {
         _time = time;
@@ -111,8 +125,17 @@ public sealed class RoutineScheduler
         if (_count == _slots.Length)
         {
             Array.Resize(ref _slots, _slots.Length * 2);
+            Array.Resize(ref _blockScaled, (_slots.Length >> BlockShift) + 1);
+            Array.Resize(ref _blockReal, _blockScaled.Length);
         }
         routine.Slot = _count;
+        if ((_count & ((1 << BlockShift) - 1)) == 0)
+        {
+            // A block comes into use: nothing in it is due yet.
+            _blockScaled[_count >> BlockShift] = double.PositiveInfinity;
+            _blockReal[_count >> BlockShift] = double.PositiveInfinity;
+        }
+        // Its first run sets its wait, and with it the block's times.
         _slots[_count++] = new Slot(routine);
         Resume(routine);
     }
@@ -136,31 +159,100 @@ public sealed class RoutineScheduler
     internal void RunFrame()
     {
         var frame = _time.FrameCount;
+        var now = _time.Time;
+        var realNow = _time.UnscaledTime;
+        var full = _ownersLost;
+        _ownersLost = false;
         // Routines started during this pass are appended after 'count' and wait for the next frame.
         var count = _count;
         try
         {
-            for (var i = 0; i < count; i++)
+            for (var first = 0; first < count; first += 1 << BlockShift)
             {
-                // By index: a routine that runs may start others, which moves the slots.
-                ref readonly var slot = ref _slots[i];
-                if (slot.Done)
+                var block = first >> BlockShift;
+                // As IsDue reckons: none of the block's slots is due while both clocks are short
+                // of the block's times less the tolerance.
+                if (!full && !_ownersLost && now < _blockScaled[block] - GameTime.DueTolerance && realNow < _blockReal[block] - GameTime.DueTolerance)
                 {
                     continue;
                 }
-                if (!slot.OwnerAlive)
+                var end = Math.Min(first + (1 << BlockShift), count);
+                for (var i = first; i < end; i++)
                 {
-                    Finish(slot.Routine);
+                    // By index: a routine that runs may start others, which moves the slots.
+                    ref readonly var slot = ref _slots[i];
+                    if (slot.Done)
+                    {
+                        continue;
+                    }
+                    if (!slot.OwnerAlive)
+                    {
+                        Finish(slot.Routine);
+                    }
+                    else if (slot.LastRunFrame != frame && IsDue(slot))
+                    {
+                        ResumeGuarded(slot.Routine);
+                    }
                 }
-                else if (slot.LastRunFrame != frame && IsDue(slot))
-                {
-                    ResumeGuarded(slot.Routine);
-                }
+                RecomputeBlock(block);
             }
         }
         finally
         {
             SweepFinished();
+        }
+    }
+
+    /// <summary>An object stopped being active or a component was destroyed: the next pass looks at every routine's owner.</summary>
+    internal void NoteOwnersLost() => _ownersLost = true;
+
+    /// <summary>Works a block's times out afresh from its slots.</summary>
+    private void RecomputeBlock(int block)
+    {
+        var scaled = double.PositiveInfinity;
+        var real = double.PositiveInfinity;
+        var first = block << BlockShift;
+        var end = Math.Min(first + (1 << BlockShift), _count);
+        for (var i = first; i < end; i++)
+        {
+            ref readonly var slot = ref _slots[i];
+            if (!slot.Done)
+            {
+                Include(slot, ref scaled, ref real);
+            }
+        }
+        _blockScaled[block] = scaled;
+        _blockReal[block] = real;
+    }
+
+    /// <summary>Lowers the times of a slot's block to take in the slot's wait.</summary>
+    private void LowerBlock(int index)
+    {
+        var block = index >> BlockShift;
+        Include(_slots[index], ref _blockScaled[block], ref _blockReal[block]);
+    }
+
+    /// <summary>
+    /// Takes one slot into a block's times. A routine with a handle is looked at in every pass (its
+    /// handle tells when it has lost its owner, and others may wait for it), and so is one that
+    /// waits for the next frame or for another routine. One without a handle that waits for the end
+    /// of the frame has nothing to do here: the end of the frame resumes it, or clears it away.
+    /// </summary>
+    private static void Include(in Slot slot, ref double scaled, ref double real)
+    {
+        switch (slot.Wake)
+        {
+            case RoutineWake.ScaledTime when slot.Reusable:
+                scaled = Math.Min(scaled, slot.WakeTime);
+                break;
+            case RoutineWake.RealTime when slot.Reusable:
+                real = Math.Min(real, slot.WakeTime);
+                break;
+            case RoutineWake.EndOfFrame when slot.Reusable:
+                break;
+            default:
+                scaled = double.NegativeInfinity;
+                break;
         }
     }
 
@@ -204,6 +296,10 @@ public sealed class RoutineScheduler
         Array.Clear(_slots, write, _count - write);
         _count = write;
         _finishedSlots = 0;
+        for (var block = 0; block << BlockShift < _count; block++)
+        {
+            RecomputeBlock(block);
+        }
     }
 
     /// <summary>Ends a routine's run for good; its slot, if it still has one, says so too.</summary>
@@ -303,6 +399,7 @@ public sealed class RoutineScheduler
         ref var slot = ref _slots[r.Slot];
         slot.Wake = r.Wake;
         slot.WakeTime = r.WakeTime;
+        LowerBlock(r.Slot);
         if (r.Wake == RoutineWake.EndOfFrame)
         {
             r.Entangled = true;
@@ -428,6 +525,7 @@ public sealed class RoutineScheduler
         public readonly SceneObject? OwnerObject = routine.OwnerObject;
         public readonly Component Owner = routine.Owner;
         public readonly int OwnerEpoch = routine.OwnerEpoch;
+        public readonly bool Reusable = routine.Reusable;
         public bool Done;
         public RoutineWake Wake = routine.Wake;
         public double WakeTime = routine.WakeTime;

@@ -157,6 +157,7 @@ public sealed class Scene
         {
             return;
         }
+        Routines.NoteOwnersLost();
         var objects = new List<SceneObject>();
         bool destroyedAny;
         do
@@ -234,6 +235,7 @@ public sealed class Scene
             Disable(component);
         }
         component.IsDestroyed = true;
+        Routines.NoteOwnersLost();
         if (component.Created)
         {
             component.OnDestroyed();

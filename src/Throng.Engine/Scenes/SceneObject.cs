@@ -289,6 +289,7 @@ public sealed class SceneObject
         if (!now)
         {
             LifeEpoch++;
+            Scene?.Routines.NoteOwnersLost();
         }
         if (Scene is not null)
         {

@@ -85,6 +85,103 @@ public sealed class ReusedRoutineTests
         Assert.Equal(started, Play(reused: true));
     }
 
+    /// <summary>
+    /// Hundreds of routines over many blocks of the scheduler's list, waiting long and short on both
+    /// clocks while the time scale stops and speeds up the scaled one: the pass skips blocks of
+    /// routines without a handle that are not due, and still resumes every one of them in the same
+    /// frame and order as the routines with a handle, which it reads every time.
+    /// </summary>
+    [Fact]
+    public void Routines_without_a_handle_in_blocks_the_pass_skips_still_resume_on_time_on_both_clocks()
+    {
+        List<string> Play(bool reused)
+        {
+            var scene = new Scene();
+            var hosts = Enumerable.Range(0, 7).Select(i => scene.CreateObject($"h{i}").AddComponent<Host>()).ToArray();
+            var log = new List<string>();
+            for (var frame = 0; frame < 240; frame++)
+            {
+                scene.Time.TimeScale = frame switch { < 60 => 1f, < 90 => 0f, < 150 => 2f, _ => 0.5f };
+                for (var k = 0; k < 5; k++)
+                {
+                    var n = (frame * 5) + k;
+                    var seconds = 0.05f * ((n * 7) % 23);
+                    Wait wait = n % 3 == 0 ? Wait.RealSeconds(seconds) : Wait.Seconds(seconds);
+                    var name = $"{n}:";
+                    var host = hosts[n % hosts.Length];
+                    if (reused)
+                    {
+                        scene.Routines.Run(host, Ticker.Take(scene).Begin(scene, log, name, wait, rounds: 1 + (n % 3)));
+                    }
+                    else
+                    {
+                        host.StartRoutine(Iterator(log, name, wait, rounds: 1 + (n % 3), () => scene.Time.FrameCount));
+                    }
+                }
+                scene.Step(1f / 60f);
+            }
+            for (var frame = 0; frame < 600; frame++)
+            {
+                scene.Step(1f / 60f);
+            }
+            return log;
+        }
+
+        var started = Play(reused: false);
+        Assert.Equal(Enumerable.Range(0, 240 * 5).Sum(n => 2 + (n % 3)), started.Count);
+        Assert.Equal(started, Play(reused: true));
+    }
+
+    /// <summary>
+    /// Routines without a handle that still have long to wait lose their owners, however that
+    /// happens: the next pass clears them all away and their bodies go back to the pool, though
+    /// none of them is due.
+    /// </summary>
+    [Theory]
+    [InlineData("objects destroyed")]
+    [InlineData("objects switched off")]
+    [InlineData("parent switched off")]
+    [InlineData("owners destroyed")]
+    public void Routines_without_a_handle_that_lose_their_owners_are_cleared_in_the_next_pass_however_long_their_wait(string loss)
+    {
+        var scene = new Scene();
+        var kept = scene.CreateObject("kept");
+        var lost = scene.CreateObject("lost");
+        // Every other one goes, so the lost ones share their blocks with waiting ones.
+        var hosts = Enumerable.Range(0, 400).Select(i => scene.CreateObject($"h{i}", i % 2 == 0 ? kept : lost).AddComponent<Host>()).ToList();
+        foreach (var host in hosts)
+        {
+            host.RunRoutine(Ticker.Take(scene).Begin(scene, null, "", Wait.Seconds(1000f), rounds: 1));
+        }
+        scene.Step(0.1f);
+        scene.Step(0.1f);
+        Assert.Equal(0, scene.Pool<Ticker>().Spare);
+
+        foreach (var host in hosts.Where(h => h.SceneObject.Parent == lost))
+        {
+            switch (loss)
+            {
+                case "objects destroyed":
+                    scene.Destroy(host.SceneObject);
+                    break;
+                case "objects switched off":
+                    host.SceneObject.SetActive(false);
+                    break;
+                case "owners destroyed":
+                    scene.Destroy(host);
+                    break;
+            }
+        }
+        if (loss == "parent switched off")
+        {
+            lost.SetActive(false);
+        }
+        scene.Step(0.1f);
+
+        Assert.Equal(200, scene.Pool<Ticker>().Spare);
+        Assert.Equal(200, scene.Routines.Count);
+    }
+
     [Fact]
     public void A_pooled_body_cut_short_with_its_owner_goes_back_to_its_pool_once_it_is_swept()
     {
