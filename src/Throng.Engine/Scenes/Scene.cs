@@ -158,6 +158,7 @@ public sealed class Scene
             return;
         }
         Routines.NoteOwnersLost();
+        Tweens.NoteDestroyed();
         var objects = new List<SceneObject>();
         bool destroyedAny;
         do

@@ -192,6 +192,16 @@ public abstract class Tween
 
     internal double Position => _position;
 
+    /// <summary>
+    /// Whether the manager may keep the playhead for it while newer turns overwrite it unseen (see
+    /// TweenManager): a turn without a handle, started, playing on its own in one pass on scaled time.
+    /// </summary>
+    internal bool Parkable =>
+        Pooled && _started && !_paused && IsFree && Loops == 1 && !IsRealTime && TrackSlot >= 0 && this is RotateTween;
+
+    /// <summary>Takes back the playhead the manager kept while the tween was parked.</summary>
+    internal void Unpark(double position) => _position = position;
+
     private bool OwnerDestroyed => Owner is { IsDestroyed: true };
 
     /// <summary>Stops the tween where it is, without its completion callback. A finished tween stays finished.</summary>

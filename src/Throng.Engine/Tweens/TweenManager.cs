@@ -17,6 +17,8 @@ public sealed class TweenManager
     private static readonly Func<Color, Color, float, Color> LerpColor = TweenMath.Lerp;
 
     private readonly List<Tween> _tweens = [];
+    // In step with _tweens: what an update needs to pass a parked turn by (see Step).
+    private Parked[] _parked = new Parked[64];
     private readonly List<Tween> _madeDuringUpdate = [];
     // The tracks by slot (see Transform.TweenSlot); spare ones keep their slot for the next transform.
     private readonly List<TweenTrack> _tracks = [];
@@ -33,6 +35,11 @@ public sealed class TweenManager
 
     // Listed tweens that may run code: any but a move, turn, scale or path without a callback.
     private int _open;
+
+    // Whether an object was destroyed since the last update began, and so whether this update
+    // must look at the objects of parked turns: until one is, none of them can have been.
+    private bool _destroyedSince;
+    private bool _lookForDestroyed;
 
     internal TweenManager(Scene scene)
     {
@@ -88,6 +95,8 @@ public sealed class TweenManager
     {
         ArgumentNullException.ThrowIfNull(target);
         var killed = 0;
+        // Parked turns of the target are killed too: with them the newest turn of their transform,
+        // which then replaces nothing, so the next update takes them off the list unparked.
         KillIn(_tweens, target, ref killed);
         KillIn(_madeDuringUpdate, target, ref killed);
         return killed;
@@ -99,6 +108,8 @@ public sealed class TweenManager
     /// </summary>
     public void CollectActive(List<Tween> results)
     {
+        // Handed out, they may be paused, killed or read: each keeps its own playhead again.
+        UnparkAll();
         foreach (var t in _tweens)
         {
             if (t.IsFree)
@@ -135,7 +146,61 @@ public sealed class TweenManager
         tween.Seq = ++_made;
         tween.Listed = true;
         Reclassify(tween);
-        (_updating ? _madeDuringUpdate : _tweens).Add(tween);
+        if (_updating)
+        {
+            _madeDuringUpdate.Add(tween);
+        }
+        else
+        {
+            Append(tween);
+        }
+    }
+
+    /// <summary>Lists a tween at the end of the update's order, not parked.</summary>
+    private void Append(Tween tween)
+    {
+        var index = _tweens.Count;
+        if (index == _parked.Length)
+        {
+            Array.Resize(ref _parked, index * 2);
+        }
+        _parked[index] = default;
+        _tweens.Add(tween);
+    }
+
+    private void UnparkAll()
+    {
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            UnparkAt(i);
+        }
+    }
+
+    private void UnparkAt(int index)
+    {
+        ref var parked = ref _parked[index];
+        if (parked.IsParked)
+        {
+            _tweens[index].Unpark(parked.Position);
+            parked = default;
+        }
+    }
+
+    /// <summary>The parked state of a tween just updated: its playhead and what the next update checks without reading it.</summary>
+    private Parked Park(Tween tween) =>
+        tween.Parkable ? new Parked(tween.Position, tween.TotalDuration, tween.Seq, _tracks[tween.TrackSlot]) : default;
+
+    /// <summary>
+    /// A turn without a handle that an update may pass by without reading it, and its playhead
+    /// meanwhile (its own is out of date until it is unparked). Turns are parked only by updates
+    /// in which no tween runs code, and an update in which one may unparks them all before it
+    /// begins; so between updates, where code runs, nothing reaches a parked turn but
+    /// <see cref="CollectActive"/>, which unparks first, and <see cref="Kill"/>, which kills
+    /// every turn of a transform, and nothing pauses or retimes it while it is parked.
+    /// </summary>
+    private readonly record struct Parked(double Position, double End, long Seq, TweenTrack? Track)
+    {
+        public bool IsParked => End > 0.0;
     }
 
     /// <summary>Counts a listed tween as one that may run code, or no longer.</summary>
@@ -227,6 +292,23 @@ public sealed class TweenManager
 
     internal TweenTrack TrackAt(int slot) => _tracks[slot];
 
+    /// <summary>How many listed turns are parked now (for tests: see <see cref="Parked"/>).</summary>
+    internal int ParkedCount
+    {
+        get
+        {
+            var count = 0;
+            for (var i = 0; i < _tweens.Count; i++)
+            {
+                if (_parked[i].IsParked)
+                {
+                    count++;
+                }
+            }
+            return count;
+        }
+    }
+
     /// <summary>How many transforms have a track now (for tests: every track goes back once its tweens end).</summary>
     internal int TrackedTransforms => _tracks.Count - _spareTracks.Count;
 
@@ -271,14 +353,37 @@ public sealed class TweenManager
         _updating = true;
         UpdateNumber++;
         ShadowingHolds = SkipShadowedRotations && _open == 0;
+        _lookForDestroyed = _destroyedSince;
+        _destroyedSince = false;
+        if (!ShadowingHolds)
+        {
+            // Code may run in this update and reach any tween: every one keeps its own playhead.
+            UnparkAll();
+        }
         // Tweens made while updating go to their own list, so this one keeps its storage; kept
         // tweens move down through a span, which spares the array's type check on every store.
         var tweens = CollectionsMarshal.AsSpan(_tweens);
+        var parked = _parked.AsSpan(0, count);
         try
         {
             for (; i < count; i++)
             {
                 var tween = tweens[i];
+                if (parked[i].IsParked)
+                {
+                    // A crowd's figures each run a new turn every frame over the last half second's:
+                    // the older ones, overwritten unseen, only move their playheads on, kept here
+                    // so that the update does not read them at all.
+                    var p = parked[i];
+                    var to = Math.Min(p.Position + scaledDeltaTime, p.End);
+                    if (to < p.End && PassesBy(p))
+                    {
+                        tweens[write] = tween;
+                        parked[write++] = p with { Position = to };
+                        continue;
+                    }
+                    tween.Unpark(p.Position);
+                }
                 if (tween.IsFree)
                 {
                     try
@@ -292,7 +397,8 @@ public sealed class TweenManager
                 }
                 if (tween.IsFree)
                 {
-                    tweens[write++] = tween;
+                    tweens[write] = tween;
+                    parked[write++] = ShadowingHolds ? Park(tween) : default;
                 }
                 else
                 {
@@ -305,10 +411,12 @@ public sealed class TweenManager
             // Also reached when a callback throws: keep what was not updated yet and the new tweens.
             for (; i < count; i++)
             {
+                // Nothing is parked in an update in which code runs, which is when this happens.
                 var tween = tweens[i];
                 if (tween.IsFree)
                 {
-                    tweens[write++] = tween;
+                    tweens[write] = tween;
+                    parked[write++] = default;
                 }
                 else
                 {
@@ -320,7 +428,7 @@ public sealed class TweenManager
             {
                 if (tween.IsFree)
                 {
-                    _tweens.Add(tween);
+                    Append(tween);
                 }
                 else
                 {
@@ -332,6 +440,22 @@ public sealed class TweenManager
             ShadowingHolds = false;
         }
     }
+
+    /// <summary>
+    /// Whether a parked turn that does not reach its end in this update would skip its write and
+    /// do nothing else, as <see cref="Tween.Update"/> would find it: its object is not destroyed,
+    /// and it is shadowed (see RotateTween; the update runs no code, or it would have unparked
+    /// it). It is not paused or part of a sequence: nothing reaches it while it is parked. A turn
+    /// killed meanwhile is not shadowed: the newest turn of its transform was killed with it.
+    /// </summary>
+    private bool PassesBy(in Parked turn)
+    {
+        var track = turn.Track!;
+        return (!_lookForDestroyed || !track.Transform.SceneObject.IsDestroyed) && track.Replaces(turn.Seq) && QuietBelow(track, UpdateNumber);
+    }
+
+    /// <summary>An object was destroyed: the next update looks at whether the objects of parked turns are still there.</summary>
+    internal void NoteDestroyed() => _destroyedSince = true;
 
     private static void KillIn(List<Tween> tweens, object target, ref int killed)
     {
