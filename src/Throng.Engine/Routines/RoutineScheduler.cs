@@ -119,25 +119,57 @@ public sealed class RoutineScheduler
         List(routine);
     }
 
+    /// <summary>
+    /// Calls <paramref name="call"/> once <paramref name="seconds"/> of scaled time have passed,
+    /// exactly as a routine started now through <see cref="Run"/> would that first waits
+    /// <c>Wait.Seconds(seconds)</c> and then makes the call: in the same frame's routine pass and
+    /// in the same order among the routines, not at all once the owner's object is disabled or
+    /// destroyed, and stopped by <see cref="StopAll"/>. A call that throws is reported as a routine
+    /// would be. For work started by many figures every frame: no routine is made, and a delegate
+    /// the caller keeps makes it allocate nothing.
+    /// </summary>
+    /// <exception cref="ArgumentException">The delay is not a number.</exception>
+    public void RunAfter(Component owner, float seconds, Action call)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(call);
+        if (float.IsNaN(seconds))
+        {
+            throw new ArgumentException("A wait needs a duration in seconds, not NaN.", nameof(seconds));
+        }
+        var slot = new Slot(owner, call, _time.Time + seconds, _time.FrameCount);
+        if (!slot.OwnerAlive)
+        {
+            return;
+        }
+        var index = Append(slot);
+        LowerBlock(index);
+    }
+
     private void List(Routine routine)
     {
-        // Listed before it runs, so that routines it starts come after it.
+        // Listed before it runs, so that routines it starts come after it. Its first run sets its
+        // wait, and with it the block's times.
+        routine.Slot = Append(new Slot(routine));
+        Resume(routine);
+    }
+
+    private int Append(in Slot slot)
+    {
         if (_count == _slots.Length)
         {
             Array.Resize(ref _slots, _slots.Length * 2);
             Array.Resize(ref _blockScaled, (_slots.Length >> BlockShift) + 1);
             Array.Resize(ref _blockReal, _blockScaled.Length);
         }
-        routine.Slot = _count;
         if ((_count & ((1 << BlockShift) - 1)) == 0)
         {
             // A block comes into use: nothing in it is due yet.
             _blockScaled[_count >> BlockShift] = double.PositiveInfinity;
             _blockReal[_count >> BlockShift] = double.PositiveInfinity;
         }
-        // Its first run sets its wait, and with it the block's times.
-        _slots[_count++] = new Slot(routine);
-        Resume(routine);
+        _slots[_count] = slot;
+        return _count++;
     }
 
     /// <summary>Stops a routine; routines waiting for it resume in the next routine pass.</summary>
@@ -150,7 +182,7 @@ public sealed class RoutineScheduler
         {
             if (_slots[i].Owner == owner)
             {
-                MarkDone(_slots[i].Routine);
+                MarkDoneAt(i);
             }
         }
     }
@@ -185,13 +217,25 @@ public sealed class RoutineScheduler
                     {
                         continue;
                     }
-                    if (!slot.OwnerAlive)
+                    if (slot.Routine is not { } routine)
                     {
-                        Finish(slot.Routine);
+                        // A delayed call: it runs once, when due, if its owner is still there.
+                        if (!slot.OwnerAlive)
+                        {
+                            MarkDoneAt(i);
+                        }
+                        else if (slot.LastRunFrame != frame && IsDue(slot))
+                        {
+                            Call(i);
+                        }
+                    }
+                    else if (!slot.OwnerAlive)
+                    {
+                        Finish(routine);
                     }
                     else if (slot.LastRunFrame != frame && IsDue(slot))
                     {
-                        ResumeGuarded(slot.Routine);
+                        ResumeGuarded(routine);
                     }
                 }
                 RecomputeBlock(block);
@@ -200,6 +244,28 @@ public sealed class RoutineScheduler
         finally
         {
             SweepFinished();
+        }
+    }
+
+    /// <summary>Makes the delayed call of a slot, which is then over; one that throws is reported and the pass goes on.</summary>
+    private void Call(int index)
+    {
+        ref readonly var slot = ref _slots[index];
+        var owner = slot.Owner;
+        var ownerObject = slot.OwnerObject;
+        var call = slot.Call!;
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            _faults.Report(e, $"routine of {owner.GetType().Name}", ownerObject);
+        }
+        finally
+        {
+            // By index: the call may have started routines, which moves the slots.
+            MarkDoneAt(index);
         }
     }
 
@@ -272,7 +338,10 @@ public sealed class RoutineScheduler
             ref readonly var slot = ref _slots[i];
             if (slot.Done)
             {
-                var done = slot.Routine;
+                if (slot.Routine is not { } done)
+                {
+                    continue;
+                }
                 done.Slot = -1;
                 // A body cut short goes back to its pool too.
                 if (done.Top is RoutineSteps steps)
@@ -288,7 +357,10 @@ public sealed class RoutineScheduler
             }
             if (write != i)
             {
-                slot.Routine.Slot = write;
+                if (slot.Routine is { } moved)
+                {
+                    moved.Slot = write;
+                }
                 _slots[write] = slot;
             }
             write++;
@@ -306,9 +378,23 @@ public sealed class RoutineScheduler
     private void MarkDone(Routine r)
     {
         r.IsDone = true;
-        if (r.Slot >= 0 && !_slots[r.Slot].Done)
+        if (r.Slot >= 0)
         {
-            _slots[r.Slot].Done = true;
+            MarkDoneAt(r.Slot);
+        }
+    }
+
+    /// <summary>Ends the run of a slot's routine or call for good.</summary>
+    private void MarkDoneAt(int index)
+    {
+        ref var slot = ref _slots[index];
+        if (slot.Routine is { } routine)
+        {
+            routine.IsDone = true;
+        }
+        if (!slot.Done)
+        {
+            slot.Done = true;
             _finishedSlots++;
         }
     }
@@ -357,7 +443,7 @@ public sealed class RoutineScheduler
         RoutineWake.NextFrame => true,
         RoutineWake.ScaledTime => _time.Time >= slot.WakeTime - GameTime.DueTolerance,
         RoutineWake.RealTime => _time.UnscaledTime >= slot.WakeTime - GameTime.DueTolerance,
-        RoutineWake.OtherRoutine => slot.Routine.WaitingFor!.IsDone,
+        RoutineWake.OtherRoutine => slot.Routine!.WaitingFor!.IsDone,
         _ => false,
     };
 
@@ -518,18 +604,48 @@ public sealed class RoutineScheduler
         return wake > now ? wake : now + duration;
     }
 
-    /// <summary>What a frame's pass needs of one listed routine, kept in step with the routine.</summary>
-    private struct Slot(Routine routine)
+    /// <summary>
+    /// What a frame's pass needs of one listed routine, kept in step with the routine; or a
+    /// delayed call, which has no routine and is all here.
+    /// </summary>
+    private struct Slot
     {
-        public readonly Routine Routine = routine;
-        public readonly SceneObject? OwnerObject = routine.OwnerObject;
-        public readonly Component Owner = routine.Owner;
-        public readonly int OwnerEpoch = routine.OwnerEpoch;
-        public readonly bool Reusable = routine.Reusable;
+        public readonly Routine? Routine;
+        public readonly Action? Call;
+        public readonly SceneObject? OwnerObject;
+        public readonly Component Owner;
+        public readonly int OwnerEpoch;
+        public readonly bool Reusable;
         public bool Done;
-        public RoutineWake Wake = routine.Wake;
-        public double WakeTime = routine.WakeTime;
-        public int LastRunFrame = routine.LastRunFrame;
+        public RoutineWake Wake;
+        public double WakeTime;
+        public int LastRunFrame;
+
+        public Slot(Routine routine)
+        {
+            Routine = routine;
+            OwnerObject = routine.OwnerObject;
+            Owner = routine.Owner;
+            OwnerEpoch = routine.OwnerEpoch;
+            Reusable = routine.Reusable;
+            Wake = routine.Wake;
+            WakeTime = routine.WakeTime;
+            LastRunFrame = routine.LastRunFrame;
+        }
+
+        /// <summary>A call due at a time of the scaled clock, made in the frame given (so it runs in a later pass).</summary>
+        public Slot(Component owner, Action call, double wakeTime, int frame)
+        {
+            Call = call;
+            Owner = owner;
+            OwnerObject = owner.SceneObject;
+            OwnerEpoch = OwnerObject?.LifeEpoch ?? -1;
+            // Nobody holds a handle to it.
+            Reusable = true;
+            Wake = RoutineWake.ScaledTime;
+            WakeTime = wakeTime;
+            LastRunFrame = frame;
+        }
 
         /// <summary>As <see cref="Routines.Routine.OwnerAlive"/>, from the copies here.</summary>
         public readonly bool OwnerAlive =>

@@ -182,6 +182,106 @@ public sealed class ReusedRoutineTests
         Assert.Equal(200, scene.Routines.Count);
     }
 
+    /// <summary>
+    /// Delayed calls made by a crowd of owners every frame, against routines without a handle that
+    /// wait as long and then make the same call: every call comes in the same frame and order, none
+    /// comes for an owner switched off, destroyed or stopped meanwhile, a delay of nothing waits for
+    /// the next frame's pass, a call that throws is reported and the pass goes on, and what a call
+    /// starts runs after it, all while the time scale stops and speeds up the clock.
+    /// </summary>
+    [Fact]
+    public void Delayed_calls_come_exactly_when_and_in_the_order_routines_waiting_as_long_would_make_them()
+    {
+        (List<string> Log, int Faults) Play(bool calls)
+        {
+            var scene = new Scene(seed: 4);
+            var random = new Throng.Engine.Core.EngineRandom(9);
+            var hosts = Enumerable.Range(0, 40).Select(i => scene.CreateObject($"h{i}").AddComponent<Host>()).ToList();
+            var log = new List<string>();
+            void After(Component host, float seconds, Action call)
+            {
+                if (calls)
+                {
+                    scene.Routines.RunAfter(host, seconds, call);
+                }
+                else
+                {
+                    host.RunRoutine(Later(seconds, call));
+                }
+            }
+            // Started in a frame callback, before the frame's routine pass: due at once, it still waits for the next pass.
+            var actor = scene.CreateObject("actor").AddComponent<Actor>();
+            actor.EveryFrame = () => After(actor, 0f, () => log.Add($"actor's call of {scene.Time.FrameCount - 1} @{scene.Time.FrameCount}"));
+            for (var frame = 0; frame < 200; frame++)
+            {
+                scene.Time.TimeScale = frame % 60 is >= 30 and < 35 ? 0f : frame % 60 >= 45 ? 2f : 1f;
+                foreach (var host in hosts.Where(h => !h.IsDestroyed && h.SceneObject.ActiveSelf))
+                {
+                    var name = $"{host.SceneObject.Name}@{frame}";
+                    var seconds = random.Range(0, 4) * 0.1f;
+                    var roll = random.Range(0f, 1f);
+                    if (roll < 0.05f)
+                    {
+                        After(host, seconds, () => throw new InvalidOperationException(name));
+                    }
+                    else if (roll < 0.1f)
+                    {
+                        // What a call starts runs after it, in a later pass.
+                        After(host, seconds, () =>
+                        {
+                            log.Add($"{name} starts @{scene.Time.FrameCount}");
+                            After(host, 0f, () => log.Add($"{name} started @{scene.Time.FrameCount}"));
+                        });
+                    }
+                    else
+                    {
+                        After(host, seconds, () => log.Add($"{name} @{scene.Time.FrameCount}"));
+                    }
+                }
+                var pick = hosts[random.Range(0, hosts.Count)];
+                switch (random.Range(0, 12))
+                {
+                    case 0:
+                        pick.SceneObject.SetActive(!pick.SceneObject.ActiveSelf);
+                        break;
+                    case 1 when frame > 100:
+                        scene.Destroy(pick.SceneObject);
+                        break;
+                    case 2:
+                        pick.StopAllRoutines();
+                        break;
+                }
+                scene.Step(1f / 60f);
+            }
+            for (var frame = 0; frame < 60; frame++)
+            {
+                scene.Step(1f / 60f);
+            }
+            return (log, scene.Faults.Count);
+        }
+
+        var routines = Play(calls: false);
+        Assert.True(routines.Faults > 100);
+        Assert.Contains(routines.Log, l => l.Contains("started", StringComparison.Ordinal));
+        var delayed = Play(calls: true);
+        Assert.Equal(routines.Log, delayed.Log);
+        Assert.Equal(routines.Faults, delayed.Faults);
+    }
+
+    /// <summary>Starts a call or a routine in its frame callback, as a fighting figure does.</summary>
+    private sealed class Actor : Component
+    {
+        public Action? EveryFrame { get; set; }
+
+        protected internal override void OnFrame() => EveryFrame?.Invoke();
+    }
+
+    private static IEnumerator Later(float seconds, Action call)
+    {
+        yield return Wait.Seconds(seconds);
+        call();
+    }
+
     [Fact]
     public void A_pooled_body_cut_short_with_its_owner_goes_back_to_its_pool_once_it_is_swept()
     {
