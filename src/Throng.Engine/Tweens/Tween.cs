@@ -193,14 +193,25 @@ public abstract class Tween
     internal double Position => _position;
 
     /// <summary>
-    /// Whether the manager may keep the playhead for it while newer turns overwrite it unseen (see
-    /// TweenManager): a turn without a handle, started, playing on its own in one pass on scaled time.
+    /// Whether the manager may play it by itself (see TweenManager): a turn of world rotation
+    /// without a handle, started, playing on its own in one pass without delay on scaled time.
     /// </summary>
     internal bool Parkable =>
-        Pooled && _started && !_paused && IsFree && Loops == 1 && !IsRealTime && TrackSlot >= 0 && this is RotateTween;
+        Pooled && _started && !_paused && IsFree && Loops == 1 && Delay == 0f && !IsRealTime && TrackSlot >= 0 &&
+        this is RotateTween { IsLocal: false };
 
     /// <summary>Takes back the playhead the manager kept while the tween was parked.</summary>
     internal void Unpark(double position) => _position = position;
+
+    /// <summary>A parked turn that the manager played to its end leaves the list, as the manager takes any tween off.</summary>
+    internal void Retire()
+    {
+        _state = TweenState.Completed;
+        _atEnd = true;
+        Listed = false;
+        TrackSlot = -1;
+        Release();
+    }
 
     private bool OwnerDestroyed => Owner is { IsDestroyed: true };
 

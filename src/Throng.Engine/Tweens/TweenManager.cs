@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Throng.Engine.Mathematics;
 using Throng.Engine.Scenes;
 
@@ -16,9 +15,7 @@ public sealed class TweenManager
     private static readonly Func<Vector3, Vector3, float, Vector3> LerpVector = TweenMath.Lerp;
     private static readonly Func<Color, Color, float, Color> LerpColor = TweenMath.Lerp;
 
-    private readonly List<Tween> _tweens = [];
-    // In step with _tweens: what an update needs to pass a parked turn by (see Step).
-    private Parked[] _parked = new Parked[64];
+    private readonly TweenList _list = new();
     private readonly List<Tween> _madeDuringUpdate = [];
     // The tracks by slot (see Transform.TweenSlot); spare ones keep their slot for the next transform.
     private readonly List<TweenTrack> _tracks = [];
@@ -95,10 +92,22 @@ public sealed class TweenManager
     {
         ArgumentNullException.ThrowIfNull(target);
         var killed = 0;
-        // Parked turns of the target are killed too: with them the newest turn of their transform,
-        // which then replaces nothing, so the next update takes them off the list unparked.
-        KillIn(_tweens, target, ref killed);
-        KillIn(_madeDuringUpdate, target, ref killed);
+        for (var place = 0; place < _list.Count; place++)
+        {
+            if (_list.TweenAt(place) is { } t)
+            {
+                if (ReferenceEquals(t.Target, target))
+                {
+                    // A killed turn is not played: it keeps its own playhead again.
+                    UnparkAt(place);
+                }
+                KillOne(t, target, ref killed);
+            }
+        }
+        foreach (var t in _madeDuringUpdate)
+        {
+            KillOne(t, target, ref killed);
+        }
         return killed;
     }
 
@@ -110,9 +119,9 @@ public sealed class TweenManager
     {
         // Handed out, they may be paused, killed or read: each keeps its own playhead again.
         UnparkAll();
-        foreach (var t in _tweens)
+        for (var place = 0; place < _list.Count; place++)
         {
-            if (t.IsFree)
+            if (_list.TweenAt(place) is { IsFree: true } t)
             {
                 results.Add(t);
             }
@@ -152,55 +161,48 @@ public sealed class TweenManager
         }
         else
         {
-            Append(tween);
+            _list.Add(tween);
         }
-    }
-
-    /// <summary>Lists a tween at the end of the update's order, not parked.</summary>
-    private void Append(Tween tween)
-    {
-        var index = _tweens.Count;
-        if (index == _parked.Length)
-        {
-            Array.Resize(ref _parked, index * 2);
-        }
-        _parked[index] = default;
-        _tweens.Add(tween);
     }
 
     private void UnparkAll()
     {
-        for (var i = 0; i < _tweens.Count; i++)
+        for (var place = 0; place < _list.Count; place++)
         {
-            UnparkAt(i);
+            UnparkAt(place);
         }
     }
 
-    private void UnparkAt(int index)
+    /// <summary>A parked turn takes back its playhead, and the next update plays it as any other tween.</summary>
+    private void UnparkAt(int place)
     {
-        ref var parked = ref _parked[index];
-        if (parked.IsParked)
+        ref var playhead = ref _list.PlayheadAt(place);
+        if (playhead.IsParked)
         {
-            _tweens[index].Unpark(parked.Position);
-            parked = default;
+            _list.TweenAt(place)!.Unpark(playhead.Position);
+            playhead = default;
         }
     }
-
-    /// <summary>The parked state of a tween just updated: its playhead and what the next update checks without reading it.</summary>
-    private Parked Park(Tween tween) =>
-        tween.Parkable ? new Parked(tween.Position, tween.TotalDuration, tween.Seq, _tracks[tween.TrackSlot]) : default;
 
     /// <summary>
-    /// A turn without a handle that an update may pass by without reading it, and its playhead
-    /// meanwhile (its own is out of date until it is unparked). Turns are parked only by updates
-    /// in which no tween runs code, and an update in which one may unparks them all before it
-    /// begins; so between updates, where code runs, nothing reaches a parked turn but
-    /// <see cref="CollectActive"/>, which unparks first, and <see cref="Kill"/>, which kills
-    /// every turn of a transform, and nothing pauses or retimes it while it is parked.
+    /// Parks a turn just updated, if it may be: from the next update on the manager plays it by
+    /// itself (see <see cref="PlayParked"/>) and reads its object again only when it ends.
+    /// Turns are parked only by updates in which no tween runs code, and an update in which one
+    /// may unparks them all before it begins; so between updates, where code runs, nothing
+    /// reaches a parked turn but <see cref="CollectActive"/> and <see cref="Kill"/>, which unpark
+    /// it first, and nothing pauses or retimes it while it is parked.
     /// </summary>
-    private readonly record struct Parked(double Position, double End, long Seq, TweenTrack? Track)
+    private void Park(int place, RotateTween turn)
     {
-        public bool IsParked => End > 0.0;
+        ref var playhead = ref _list.PlayheadAt(place);
+        playhead.Position = turn.Position;
+        playhead.End = turn.TotalDuration;
+        playhead.Seq = turn.Seq;
+        playhead.Track = _tracks[turn.TrackSlot];
+        ref var ends = ref _list.EndsAt(place);
+        ends.From = turn.From;
+        ends.To = turn.To;
+        ends.Ease = turn.Ease;
     }
 
     /// <summary>Counts a listed tween as one that may run code, or no longer.</summary>
@@ -292,15 +294,15 @@ public sealed class TweenManager
 
     internal TweenTrack TrackAt(int slot) => _tracks[slot];
 
-    /// <summary>How many listed turns are parked now (for tests: see <see cref="Parked"/>).</summary>
+    /// <summary>How many listed turns are parked now (for tests: see <see cref="Park"/>).</summary>
     internal int ParkedCount
     {
         get
         {
             var count = 0;
-            for (var i = 0; i < _tweens.Count; i++)
+            for (var place = 0; place < _list.Count; place++)
             {
-                if (_parked[i].IsParked)
+                if (_list.PlayheadAt(place).IsParked)
                 {
                     count++;
                 }
@@ -347,9 +349,6 @@ public sealed class TweenManager
 
     internal void Step(float scaledDeltaTime, float realDeltaTime)
     {
-        var count = _tweens.Count;
-        var write = 0;
-        var i = 0;
         _updating = true;
         UpdateNumber++;
         ShadowingHolds = SkipShadowedRotations && _open == 0;
@@ -357,32 +356,35 @@ public sealed class TweenManager
         _destroyedSince = false;
         if (!ShadowingHolds)
         {
-            // Code may run in this update and reach any tween: every one keeps its own playhead.
+            // Code may run in this update and reach any tween: every one plays itself.
             UnparkAll();
         }
-        // Tweens made while updating go to their own list, so this one keeps its storage; kept
-        // tweens move down through a span, which spares the array's type check on every store.
-        var tweens = CollectionsMarshal.AsSpan(_tweens);
-        var parked = _parked.AsSpan(0, count);
+        // Tweens made while updating wait in a list of their own, so this one keeps its places.
+        var list = _list;
+        var count = list.Count;
         try
         {
-            for (; i < count; i++)
+            for (var place = 0; place < count; place++)
             {
-                var tween = tweens[i];
-                if (parked[i].IsParked)
+                if (list.TweenAt(place) is not { } tween)
                 {
-                    // A crowd's figures each run a new turn every frame over the last half second's:
-                    // the older ones, overwritten unseen, only move their playheads on, kept here
-                    // so that the update does not read them at all.
-                    var p = parked[i];
-                    var to = Math.Min(p.Position + scaledDeltaTime, p.End);
-                    if (to < p.End && PassesBy(p))
+                    continue;
+                }
+                ref var playhead = ref list.PlayheadAt(place);
+                if (playhead.IsParked)
+                {
+                    if (!_lookForDestroyed || !playhead.Track!.Transform.SceneObject.IsDestroyed)
                     {
-                        tweens[write] = tween;
-                        parked[write++] = p with { Position = to };
+                        if (!PlayParked(ref playhead, list.EndsAt(place), scaledDeltaTime))
+                        {
+                            Retire((RotateTween)tween, playhead.Track!);
+                            list.RemoveAt(place);
+                        }
                         continue;
                     }
-                    tween.Unpark(p.Position);
+                    // Its object is gone: it stops as any tween does.
+                    tween.Unpark(playhead.Position);
+                    playhead = default;
                 }
                 if (tween.IsFree)
                 {
@@ -395,40 +397,25 @@ public sealed class TweenManager
                         Scene.Faults.Report(e, "tween callback", tween.Owner);
                     }
                 }
-                if (tween.IsFree)
-                {
-                    tweens[write] = tween;
-                    parked[write++] = ShadowingHolds ? Park(tween) : default;
-                }
-                else
+                if (!tween.IsFree)
                 {
                     Unlist(tween);
+                    list.RemoveAt(place);
+                }
+                else if (ShadowingHolds && tween.Parkable)
+                {
+                    Park(place, (RotateTween)tween);
                 }
             }
         }
         finally
         {
-            // Also reached when a callback throws: keep what was not updated yet and the new tweens.
-            for (; i < count; i++)
-            {
-                // Nothing is parked in an update in which code runs, which is when this happens.
-                var tween = tweens[i];
-                if (tween.IsFree)
-                {
-                    tweens[write] = tween;
-                    parked[write++] = default;
-                }
-                else
-                {
-                    Unlist(tween);
-                }
-            }
-            _tweens.RemoveRange(write, count - write);
+            // Also reached when a callback throws: what was not updated yet keeps its place.
             foreach (var tween in _madeDuringUpdate)
             {
                 if (tween.IsFree)
                 {
-                    Append(tween);
+                    list.Add(tween);
                 }
                 else
                 {
@@ -436,44 +423,70 @@ public sealed class TweenManager
                 }
             }
             _madeDuringUpdate.Clear();
+            list.Tidy();
             _updating = false;
             ShadowingHolds = false;
         }
     }
 
     /// <summary>
-    /// Whether a parked turn that does not reach its end in this update would skip its write and
-    /// do nothing else, as <see cref="Tween.Update"/> would find it: its object is not destroyed,
-    /// and it is shadowed (see RotateTween; the update runs no code, or it would have unparked
-    /// it). It is not paused or part of a sequence: nothing reaches it while it is parked. A turn
-    /// killed meanwhile is not shadowed: the newest turn of its transform was killed with it.
+    /// Plays a parked turn through one update, as <see cref="Tween.Update"/> would play it: it
+    /// moves its playhead on, writes its rotation unless a newer turn of its transform overwrites
+    /// it unseen (see RotateTween), and at its end writes the end rotation (likewise) and stops.
+    /// Its object is not destroyed (the caller looked), and it is not paused, killed or part of a
+    /// sequence: nothing reaches it while it is parked. Returns false once it has ended.
     /// </summary>
-    private bool PassesBy(in Parked turn)
+    private bool PlayParked(ref TweenList.Playhead playhead, in TweenList.TurnEnds ends, float deltaTime)
     {
-        var track = turn.Track!;
-        return (!_lookForDestroyed || !track.Transform.SceneObject.IsDestroyed) && track.Replaces(turn.Seq) && QuietBelow(track, UpdateNumber);
+        var end = playhead.End;
+        var to = Math.Min(playhead.Position + deltaTime, end);
+        playhead.Position = to;
+        var track = playhead.Track!;
+        var ending = to >= end;
+        if (!(track.Replaces(playhead.Seq) && QuietBelow(track, UpdateNumber)))
+        {
+            // One pass: its end lands exactly on the end, short of it the time over the duration.
+            var progress = ending ? 1f : (float)(to / end);
+            track.Transform.Rotation = TweenMath.Slerp(ends.From, ends.To, Easing.Evaluate(ends.Ease, progress));
+        }
+        if (ending)
+        {
+            track.Stopped(playhead.Seq);
+        }
+        return !ending;
+    }
+
+    /// <summary>A parked turn that has ended leaves the list, as <see cref="Unlist"/> would take it off.</summary>
+    private void Retire(RotateTween turn, TweenTrack track)
+    {
+        turn.Retire();
+        if (--track.Tweens == 0)
+        {
+            track.Transform.TweenSlot = -1;
+            track.Reset();
+            _spareTracks.Push(track);
+        }
+        _spareTurns.Push(turn);
     }
 
     /// <summary>An object was destroyed: the next update looks at whether the objects of parked turns are still there.</summary>
     internal void NoteDestroyed() => _destroyedSince = true;
 
-    private static void KillIn(List<Tween> tweens, object target, ref int killed)
+    /// <summary>Kills a tween whose target is the one given, or the steps of a sequence that have it.</summary>
+    private static void KillOne(Tween t, object target, ref int killed)
     {
-        foreach (var t in tweens)
+        if (!t.IsFree)
         {
-            if (!t.IsFree)
-            {
-                continue;
-            }
-            if (ReferenceEquals(t.Target, target))
-            {
-                t.Kill();
-                killed++;
-            }
-            else if (t is Sequence sequence)
-            {
-                sequence.KillStepsOf(target, ref killed);
-            }
+            return;
+        }
+        if (ReferenceEquals(t.Target, target))
+        {
+            t.Kill();
+            killed++;
+        }
+        else if (t is Sequence sequence)
+        {
+            sequence.KillStepsOf(target, ref killed);
         }
     }
 }

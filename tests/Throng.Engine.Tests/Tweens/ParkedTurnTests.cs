@@ -108,9 +108,18 @@ public sealed class ParkedTurnTests
                 {
                     figure.Transform.Rotation = Quaternion.Identity;
                 }
-                if (_random.Range(0f, 1f) < 0.8f)
+                var point = new Vector3(_random.Range(-6f, 6f), 0f, _random.Range(-6f, 6f));
+                if (figure.Name.EndsWith('0'))
                 {
-                    var point = new Vector3(_random.Range(-6f, 6f), 0f, _random.Range(-6f, 6f));
+                    // Now and then a long turn, and a short one soon after that ends first: the long
+                    // one is the newest that plays on until its own end.
+                    if (frame % 60 is 0 or 2)
+                    {
+                        figure.Transform.StartTurnToFace(point, frame % 60 == 0 ? 1f : 0.2f);
+                    }
+                }
+                else if (_random.Range(0f, 1f) < 0.8f)
+                {
                     figure.Transform.StartTurnToFace(point, Durations[_random.Range(0, Durations.Length)]);
                 }
                 var roll = _random.Range(0f, 1f);
