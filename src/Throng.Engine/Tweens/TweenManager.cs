@@ -375,6 +375,15 @@ public sealed class TweenManager
                 {
                     if (!_lookForDestroyed || !playhead.Track!.Transform.SceneObject.IsDestroyed)
                     {
+                        // Most parked turns are overwritten unseen and far from their end: they only
+                        // move their playheads on (what PlayParked would do, asked first as it would).
+                        var to = playhead.Position + scaledDeltaTime;
+                        var track = playhead.Track!;
+                        if (to < playhead.End && track.Replaces(playhead.Seq) && track.QuietUpdate == UpdateNumber)
+                        {
+                            playhead.Position = to;
+                            continue;
+                        }
                         if (!PlayParked(ref playhead, list.EndsAt(place), scaledDeltaTime))
                         {
                             Retire((RotateTween)tween, playhead.Track!);
