@@ -48,6 +48,6 @@ public sealed partial class UnitGroup
             TargetEnemy!.IsAttack = false;
         }
         // Places close up two seconds after each hit: a second here, then the one of the recompute.
-        RunRoutine(AfterOneSecond.Take(Scene).Begin(this, static g => g.RunOffSetsLater()));
+        CloseUpAfterHit();
     }
 }
