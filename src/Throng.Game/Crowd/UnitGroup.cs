@@ -108,7 +108,19 @@ public sealed partial class UnitGroup : Component, IStateSummary
     public void Add(Unit unit) => _units.Add(unit);
 
     /// <summary>Removes the unit's first occurrence, if it is there.</summary>
-    public void Remove(Unit unit) => _units.Remove(unit);
+    public void Remove(Unit unit)
+    {
+        // By reference, without the general equality's call per entry: every hit of a fight removes one.
+        var units = CollectionsMarshal.AsSpan(_units);
+        for (var i = 0; i < units.Length; i++)
+        {
+            if (ReferenceEquals(units[i], unit))
+            {
+                _units.RemoveAt(i);
+                return;
+            }
+        }
+    }
 
     /// <summary>Removes the unit, shows its death burst and destroys it 0.2 s later; the others close up.</summary>
     public void DestroyUnit(Unit unit)
