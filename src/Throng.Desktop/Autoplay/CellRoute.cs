@@ -11,7 +11,8 @@ namespace Throng.Desktop.Autoplay;
 /// </summary>
 internal sealed class CellRoute
 {
-    private static readonly (int Dx, int Dz, float Length)[] Steps =
+    /// <summary>The eight steps from a cell to its neighbours, with their lengths in cells.</summary>
+    internal static readonly (int Dx, int Dz, float Length)[] Steps =
     [
         (1, 0, 1f), (-1, 0, 1f), (0, 1, 1f), (0, -1, 1f),
         (1, 1, 1.4142135f), (1, -1, 1.4142135f), (-1, 1, 1.4142135f), (-1, -1, 1.4142135f),
@@ -26,6 +27,9 @@ internal sealed class CellRoute
     private float[] _price = [];
     private float[] _breakable = [];
     private bool _anyBreakable;
+
+    // The cells priced or opened since the prices were last cleared; only they need clearing.
+    private readonly List<int> _priced = [];
     private float[] _cost = [];
     private int[] _from = [];
     private int[] _seen = [];
@@ -46,6 +50,7 @@ internal sealed class CellRoute
             _price = new float[n];
             _breakable = new float[n];
             _anyBreakable = false;
+            _priced.Clear();
             _cost = new float[n];
             _from = new int[n];
             _seen = new int[n];
@@ -58,12 +63,27 @@ internal sealed class CellRoute
     /// <summary>Clears the prices and the doors marked breakable.</summary>
     public void ClearPrices()
     {
-        Array.Clear(_price);
-        if (_anyBreakable)
+        foreach (var cell in _priced)
         {
-            Array.Clear(_breakable);
-            _anyBreakable = false;
+            _price[cell] = 0f;
+            _breakable[cell] = 0f;
         }
+        _priced.Clear();
+        _anyBreakable = false;
+    }
+
+    /// <summary>Clears the doors marked breakable and keeps the prices.</summary>
+    public void ClearOpenings()
+    {
+        if (!_anyBreakable)
+        {
+            return;
+        }
+        foreach (var cell in _priced)
+        {
+            _breakable[cell] = 0f;
+        }
+        _anyBreakable = false;
     }
 
     /// <summary>
@@ -80,6 +100,7 @@ internal sealed class CellRoute
                 var cell = grid.CellAt(x, z);
                 if (cell >= 0 && !grid.IsWalkable(cell))
                 {
+                    Touch(cell, price);
                     _breakable[cell] = MathF.Max(_breakable[cell], price);
                     _anyBreakable = true;
                 }
@@ -108,7 +129,7 @@ internal sealed class CellRoute
                 {
                     var c = grid.CentreOf(cell);
                     var d = MathF.Sqrt((c.X - centre.X) * (c.X - centre.X) + (c.Z - centre.Z) * (c.Z - centre.Z));
-                    _price[cell] += Falloff(d - radius, margin, price);
+                    AddPrice(cell, Falloff(d - radius, margin, price));
                 }
             }
         }
@@ -130,12 +151,26 @@ internal sealed class CellRoute
                 var c = grid.CentreOf(cell);
                 var dx = MathF.Max(0f, MathF.Max(min.X - c.X, c.X - max.X));
                 var dz = MathF.Max(0f, MathF.Max(min.Z - c.Z, c.Z - max.Z));
-                _price[cell] += Falloff(MathF.Sqrt(dx * dx + dz * dz), margin, price);
+                AddPrice(cell, Falloff(MathF.Sqrt(dx * dx + dz * dz), margin, price));
             }
         }
     }
 
     public float PriceOf(int cell) => _price[cell];
+
+    private void AddPrice(int cell, float price)
+    {
+        Touch(cell, price);
+        _price[cell] += price;
+    }
+
+    private void Touch(int cell, float price)
+    {
+        if (price > 0f && _price[cell] == 0f && _breakable[cell] == 0f)
+        {
+            _priced.Add(cell);
+        }
+    }
 
     /// <summary>Whether the last route found reaches its end, rather than only the reachable cell nearest to it.</summary>
     public bool ReachesEnd { get; private set; }

@@ -7,12 +7,13 @@ namespace Throng.Desktop.Autoplay;
 
 /// <summary>
 /// Picks the leader's next goal the way a decent player would: a rival crowd clearly smaller than
-/// its own is worth a fight, then the gate ahead with the highest factor, then a captive's pen or a
-/// loose figure close by and not behind (closer while a rival is as near the finish; farther back
-/// when a door ahead is too strong for the crowd), and otherwise the finish. Goals on priced
-/// (dangerous) ground are passed over. The careless player always picks the finish.
+/// its own and not behind in the race is worth a fight, then the gate ahead with the highest factor, then a captive's pen or a
+/// loose figure close by and not behind (closer while a rival is as near the finish; any within
+/// reach while doors too strong for the crowd shut the way), and otherwise the finish. Distances are walked,
+/// round walls, and goals on priced (dangerous) ground are passed over. The careless player always
+/// picks the finish.
 /// </summary>
-internal sealed class GoalChooser(AutoplayStyle style)
+internal sealed class GoalChooser(AutoplayStyle style, WalkField fromLeader, WalkField toDoor)
 {
     // A figure the leader has stood beside this long without it joining, or chased this long
     // without reaching it, is not worth more time (checks come every few frames).
@@ -23,14 +24,24 @@ internal sealed class GoalChooser(AutoplayStyle style)
     private const float FigureReach = 9f;
     private const float FigureReachWhileRacing = 4f;
     private const float FightReach = 14f;
+    private const float FightBehindMetres = 2f;
     private const float CaptiveReach = 12f;
     private const float GateReach = 14f;
-    private const float DoorReach = 12f;
     private const float HazardReach = 25f;
     private const float HazardPrice = 30f;
     private const float DangerReach = 14f;
 
+    // A figure out of reach of the door that shuts the way counts as this much farther on; of the
+    // figures on the way there the nearer counts a little cheaper.
+    private const float FarFromDoorMetres = 40f;
+    private const float NearFirst = 0.5f;
+
+    // Gates closer along the way than this, and side by side within the track's width, make a row.
+    private const float GateRowMetres = 1.5f;
+    private const float GateRowWidth = 10f;
+
     private readonly HashSet<Unit> _ignored = [];
+    private readonly List<Vector3> _firedGates = [];
     private Unit? _chased;
     private int _besideChased;
     private int _chasing;
@@ -39,14 +50,20 @@ internal sealed class GoalChooser(AutoplayStyle style)
     public void Reset()
     {
         _ignored.Clear();
+        _firedGates.Clear();
         _chased = null;
         _besideChased = 0;
         _chasing = 0;
     }
 
-    /// <summary>The next goal; with a priced <paramref name="route"/>, goals on dangerous ground are passed over.</summary>
-    public Vector3 Choose(LevelView view, CellRoute? route)
+    /// <summary>
+    /// The next goal; with a priced <paramref name="route"/>, goals on dangerous ground are passed
+    /// over. With the way shut by a door too strong for the crowd, figures are fetched first: any
+    /// within reach, or, while a rival works on the door, those near, and then the crowd waits for it.
+    /// </summary>
+    public Vector3 Choose(LevelView view, CellRoute? route, DoorAhead ahead)
     {
+        var blocked = ahead.Shut;
         var finish = view.Finish!.Transform.Position;
         if (style == AutoplayStyle.Careless)
         {
@@ -68,9 +85,12 @@ internal sealed class GoalChooser(AutoplayStyle style)
                 continue;
             }
             var at = rival.Transform.Position;
-            racing |= Distance(at, finish) < toFinish.Length() + 4f;
-            var d = Distance(at, leader);
-            if (IsClearlySmaller(group.UnitsNum, size) && d < FightReach && d < best && IsSafe(route, at) && clear)
+            var rivalToFinish = Distance(at, finish);
+            racing |= rivalToFinish < toFinish.Length() + 4f;
+            // A fight costs figures and time: worth it only against a rival level with the leader or ahead in the race.
+            var worthIt = rivalToFinish < toFinish.Length() + FightBehindMetres;
+            var d = Walk(route, at, leader);
+            if (worthIt && IsClearlySmaller(group.UnitsNum, size) && d < FightReach && d < best && IsSafe(route, at) && clear)
             {
                 best = d;
                 goal = at;
@@ -85,16 +105,6 @@ internal sealed class GoalChooser(AutoplayStyle style)
             return gate;
         }
         var reach = racing ? FigureReachWhileRacing : FigureReach;
-        var tooSmallForDoor = false;
-        foreach (var target in view.Targets)
-        {
-            // A door ahead that takes more figures than the crowd has would swallow the crowd for nothing.
-            if (target is Door door && !door.IsDestroy && !door.IsDestroyed && door.GetHeals >= size - 1
-                && Distance(door.Transform.Position, leader) < DoorReach && Vector3.Dot(Flat(door.Transform.Position - leader), towardFinish) > 0f)
-            {
-                tooSmallForDoor = true;
-            }
-        }
         foreach (var target in view.Targets)
         {
             // A captive is freed by hitting its pen: worth it when the crowd outnumbers the pen's hit points.
@@ -103,14 +113,16 @@ internal sealed class GoalChooser(AutoplayStyle style)
                 continue;
             }
             var offset = Flat(pen.Transform.Position - leader);
-            var d = offset.Length();
-            if (d < CaptiveReach && d < best && Vector3.Dot(offset, towardFinish) > -2f && IsSafe(route, pen.Transform.Position))
+            var d = Walk(route, pen.Transform.Position, leader);
+            var cost = blocked ? Detour(pen.Transform.Position, d) : d;
+            if (d < CaptiveReach && cost < best && Vector3.Dot(offset, towardFinish) > -2f && IsSafe(route, pen.Transform.Position))
             {
-                best = d;
+                best = cost;
                 goal = pen.Transform.Position;
             }
         }
         Unit? chase = null;
+        var chaseDistance = 0f;
         foreach (var unit in view.Units)
         {
             if (unit.IsDestroyed || unit.GetUnitType != UnitType.Neutral || unit.IsDead || !unit.IsStendUp
@@ -119,18 +131,22 @@ internal sealed class GoalChooser(AutoplayStyle style)
                 continue;
             }
             var offset = Flat(unit.Transform.Position - leader);
-            var d = offset.Length();
+            var d = Walk(route, unit.Transform.Position, leader);
             var gathering = d < reach && Vector3.Dot(offset, towardFinish) > -2f;
-            // Too small for the door ahead: any figure of the level is worth fetching.
-            if ((gathering || tooSmallForDoor) && d < best && IsSafe(route, unit.Transform.Position))
+            // Too small for the door on the way: any figure within reach is worth fetching, or
+            // those near while a rival opens the door anyway.
+            var cost = blocked ? Detour(unit.Transform.Position, d) : d;
+            var fetching = blocked && (ahead.WorkedOn ? d < FigureReach : float.IsFinite(d));
+            if ((gathering || fetching) && cost < best && IsSafe(route, unit.Transform.Position))
             {
-                best = d;
+                best = cost;
                 goal = unit.Transform.Position;
                 chase = unit;
+                chaseDistance = d;
             }
         }
-        Follow(chase, best);
-        return goal;
+        Follow(chase, chaseDistance);
+        return blocked && ahead.WorkedOn && goal == finish ? ahead.WaitAt : goal;
     }
 
     private void Follow(Unit? chase, float distance)
@@ -150,10 +166,17 @@ internal sealed class GoalChooser(AutoplayStyle style)
 
     /// <summary>
     /// The armed gate ahead with the highest factor, read off its label as a player reads it; among
-    /// equals the nearest. Null when no gate lies ahead within reach.
+    /// equals the nearest; none of a row where a gate has fired. Null when no gate lies ahead within reach.
     /// </summary>
-    private static Vector3? BestGate(LevelView view, Vector3 leader, Vector3 towardFinish, CellRoute? route)
+    private Vector3? BestGate(LevelView view, Vector3 leader, Vector3 towardFinish, CellRoute? route)
     {
+        foreach (var gate in view.Gates)
+        {
+            if ((gate.IsDestroyed || gate.isActivate) && !_firedGates.Contains(gate.Transform.Position))
+            {
+                _firedGates.Add(gate.Transform.Position);
+            }
+        }
         Vector3? best = null;
         var bestFactor = 0;
         var bestDistance = float.MaxValue;
@@ -166,8 +189,8 @@ internal sealed class GoalChooser(AutoplayStyle style)
             var at = gate.Transform.Position;
             var offset = Flat(at - leader);
             var ahead = Vector3.Dot(offset, towardFinish);
-            var d = offset.Length();
-            if (ahead < 0.5f || d > GateReach || !IsSafe(route, at))
+            var d = Walk(route, at, leader);
+            if (ahead < 0.5f || d > GateReach || !IsSafe(route, at) || BesideFired(at, towardFinish))
             {
                 continue;
             }
@@ -178,6 +201,20 @@ internal sealed class GoalChooser(AutoplayStyle style)
             }
         }
         return best;
+    }
+
+    /// <summary>Gates placed side by side offer a choice: once one of a row has fired, the others of that row are not taken too.</summary>
+    private bool BesideFired(Vector3 gate, Vector3 towardFinish)
+    {
+        foreach (var fired in _firedGates)
+        {
+            var offset = Flat(gate - fired);
+            if (MathF.Abs(Vector3.Dot(offset, towardFinish)) < GateRowMetres && offset.Length() < GateRowWidth)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The number on a gate's label ("X  3" reads 3); 0 when there is none to read.</summary>
@@ -200,8 +237,7 @@ internal sealed class GoalChooser(AutoplayStyle style)
     {
         var leader = view.Leader;
         var size = view.Crowd.UnitsNum;
-        // The followers spread round the leader in rings: a big crowd needs a wider berth.
-        var margin = MathF.Min(0.6f + 0.3f * MathF.Sqrt(size), 3.5f);
+        var margin = Pilot.CrowdMargin(size);
         foreach (var hazard in view.Hazards)
         {
             if (!hazard.IsDestroyed && Distance(hazard.Transform.Position, leader) < HazardReach)
@@ -216,12 +252,30 @@ internal sealed class GoalChooser(AutoplayStyle style)
                 continue;
             }
             var at = rival.Transform.Position;
-            if (!IsClearlySmaller(group.UnitsNum, size) && Distance(at, leader) < DangerReach)
+            if (!IsClearlySmaller(group.UnitsNum, size) && Walk(route, at, leader) < DangerReach)
             {
                 // The two crowds touch when their rings do: keep the leaders apart by both crowds' widths.
                 route.PriceDisc(at, 1f + 0.3f * (MathF.Sqrt(group.UnitsNum) + MathF.Sqrt(size)), 2.5f, 12f);
             }
         }
+    }
+
+    /// <summary>The walking distance to a point, round walls and standing doors (as the crow flies without a grid).</summary>
+    private float Walk(CellRoute? route, Vector3 at, Vector3 leader) =>
+        route?.Grid is null ? Distance(at, leader) : fromLeader.MetresTo(at);
+
+    /// <summary>
+    /// What fetching something costs while the way is shut: the walk to it and on from it to the
+    /// door that shuts the way, so that what lies on the way there comes first, and of that the nearest.
+    /// </summary>
+    private float Detour(Vector3 at, float walk)
+    {
+        if (!toDoor.IsSpread)
+        {
+            return walk;
+        }
+        var on = toDoor.MetresTo(at);
+        return (1f + NearFirst) * walk + (float.IsFinite(on) ? on : FarFromDoorMetres);
     }
 
     private static bool IsSafe(CellRoute? route, Vector3 at)
@@ -234,7 +288,7 @@ internal sealed class GoalChooser(AutoplayStyle style)
         return cell < 0 || route.PriceOf(cell) < 1f;
     }
 
-    private static bool IsClearlySmaller(int theirs, int ours) => ours >= theirs * 1.25f + 3;
+    private static bool IsClearlySmaller(int theirs, int ours) => ours >= theirs * 1.5f + 4;
 
     private static float Distance(Vector3 a, Vector3 b) => Flat(a - b).Length();
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throng.Engine.Physics;
+using Throng.Engine.Scenes;
 using Throng.Game.LevelObjects;
 
 namespace Throng.Desktop.Autoplay;
@@ -7,7 +8,8 @@ namespace Throng.Desktop.Autoplay;
 /// <summary>
 /// The ground a kill volume threatens, worked out from its transform and collider's editor values
 /// only (asking the physics for bounds would bring its shapes up to date and so take part in the game):
-/// a spinning bar sweeps a disc round its centre, anything else covers its box.
+/// a spinning bar sweeps a disc round its centre, anything else covers its box. Doors are measured
+/// the same way.
 /// </summary>
 internal static class HazardShape
 {
@@ -31,6 +33,13 @@ internal static class HazardShape
             route.PriceDisc(transform.TransformPoint(centre), reach, margin, BarFactor * price);
             return;
         }
+        var (min, max) = BoxOf(transform, size, centre);
+        route.PriceBox(min, max, margin, price);
+    }
+
+    /// <summary>The world-aligned corners of a box of <paramref name="size"/> round a local <paramref name="centre"/>, where the transform places it.</summary>
+    public static (Vector3 Min, Vector3 Max) BoxOf(Transform transform, Vector3 size, Vector3 centre)
+    {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (var corner = 0; corner < 8; corner++)
@@ -40,6 +49,6 @@ internal static class HazardShape
             min = Vector3.Min(min, world);
             max = Vector3.Max(max, world);
         }
-        route.PriceBox(min, max, margin, price);
+        return (min, max);
     }
 }

@@ -30,8 +30,11 @@ public sealed class TweenManager
     private bool _updating;
     private long _made;
 
-    // Listed tweens that may run code: any but a move, turn, scale or path without a callback.
+    // Listed tweens that may run code in any update: value and fade tweens and sequences.
     private int _open;
+    // Listed moves, turns, scales and paths with a completion callback: code only in the update
+    // in which they end. The interface's few animations, so a short list.
+    private readonly List<Tween> _endingWithCode = [];
 
     // Whether an object was destroyed since the last update began, and so whether this update
     // must look at the objects of parked turns: until one is, none of them can have been.
@@ -62,9 +65,9 @@ public sealed class TweenManager
     internal long UpdateNumber { get; private set; }
 
     /// <summary>
-    /// In this update no tween runs code of its own (no callbacks, no value or fade tweens, no
-    /// sequences were listed when it began), so nothing but the tweens themselves reads or
-    /// changes anything until it ends.
+    /// In this update no tween runs code of its own (no value or fade tweens or sequences were
+    /// listed when it began, and no tween with a completion callback can reach its end in it), so
+    /// nothing but the tweens themselves reads or changes anything until it ends.
     /// </summary>
     internal bool ShadowingHolds { get; private set; }
 
@@ -208,12 +211,48 @@ public sealed class TweenManager
     /// <summary>Counts a listed tween as one that may run code, or no longer.</summary>
     internal void Reclassify(Tween tween)
     {
-        var open = tween.Listed && (tween.TweenedTransform is null || tween.HasOnComplete);
+        var open = tween.Listed && tween.TweenedTransform is null;
         if (open != tween.CountedOpen)
         {
             tween.CountedOpen = open;
             _open += open ? 1 : -1;
         }
+        var endsWithCode = tween.Listed && tween.TweenedTransform is not null && tween.HasOnComplete;
+        if (endsWithCode != (tween.EndingWithCodeSlot >= 0))
+        {
+            if (endsWithCode)
+            {
+                tween.EndingWithCodeSlot = _endingWithCode.Count;
+                _endingWithCode.Add(tween);
+            }
+            else
+            {
+                // The last one takes the leaving one's place.
+                var slot = tween.EndingWithCodeSlot;
+                var last = _endingWithCode[^1];
+                _endingWithCode[slot] = last;
+                last.EndingWithCodeSlot = slot;
+                _endingWithCode.RemoveAt(_endingWithCode.Count - 1);
+                tween.EndingWithCodeSlot = -1;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether a tween's completion callback may run in an update of these times. An interface
+    /// animation with a callback at its end (a tutorial hand's pass) then keeps the shortcut of
+    /// the figures' turns off only in the update in which it ends, not all the while it plays.
+    /// </summary>
+    private bool AnEndWithCodeMayCome(float scaledDeltaTime, float realDeltaTime)
+    {
+        foreach (var tween in _endingWithCode)
+        {
+            if (tween.MayEndWithin(tween.IsRealTime ? realDeltaTime : scaledDeltaTime))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The tween leaves the list for good (done, killed, or taken by a sequence).</summary>
@@ -351,7 +390,7 @@ public sealed class TweenManager
     {
         _updating = true;
         UpdateNumber++;
-        ShadowingHolds = SkipShadowedRotations && _open == 0;
+        ShadowingHolds = SkipShadowedRotations && _open == 0 && !AnEndWithCodeMayCome(scaledDeltaTime, realDeltaTime);
         _lookForDestroyed = _destroyedSince;
         _destroyedSince = false;
         if (!ShadowingHolds)

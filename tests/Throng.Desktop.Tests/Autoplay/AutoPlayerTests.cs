@@ -32,6 +32,54 @@ public sealed class AutoPlayerTests : IDisposable
     }
 
     [Fact]
+    public void The_careless_player_loses_at_least_four_of_the_last_five_levels()
+    {
+        var lost = new List<int>();
+        for (var level = ShippedLevels.Count - 4; level <= ShippedLevels.Count; level++)
+        {
+            var (session, player, driver) = Start(level, AutoplayStyle.Careless);
+            while (player.LevelsEnded == 0)
+            {
+                driver.Advance(HeadlessRunner.FrameSeconds, player.Queue);
+            }
+            if (player.Failed == 1)
+            {
+                lost.Add(level);
+            }
+            session.Dispose();
+        }
+
+        Assert.True(lost.Count >= 4, $"lost only levels {string.Join(", ", lost)}");
+    }
+
+    [Theory]
+    [InlineData(8, "Door")]
+    [InlineData(9, "Your Door")]
+    [InlineData(10, "Your Door")]
+    [InlineData(11, "Your Door")]
+    public void Gathers_enough_figures_before_its_crowd_touches_a_strong_door_of_its_own(int level, string name)
+    {
+        // The player's way ends at a strong door that no rival breaks for it.
+        var (session, player, driver) = Start(level, AutoplayStyle.Decent);
+        var scene = session.Scene;
+        driver.Advance(HeadlessRunner.FrameSeconds, player.Queue);
+        var door = scene.FindAll<Door>().Single(d => d.SceneObject.Name == name);
+        var crowd = scene.FindFirst<Player>()!.GetUnitGroup;
+        var strength = door.GetHeals;
+        var before = 0;
+
+        while (door.GetHeals == strength && player.LevelsEnded == 0)
+        {
+            before = crowd.UnitsNum;
+            driver.Advance(HeadlessRunner.FrameSeconds, player.Queue);
+        }
+
+        Assert.True(door.GetHeals < strength, "the door was never hit");
+        // The leader is never thrown: a crowd breaks a door with more followers than its hit points.
+        Assert.True(before - 1 > strength, $"the crowd hit the door of {strength} with {before - 1} followers");
+    }
+
+    [Fact]
     public void Takes_the_gate_with_the_higher_factor_of_a_pair()
     {
         var (session, player, driver) = Start(7, AutoplayStyle.Decent);

@@ -73,6 +73,25 @@ public sealed class CellRouteTests
         Assert.All(route.Cells, c => Assert.True(gapped.IsWalkable(c)));
     }
 
+    [Fact]
+    public void Walking_distances_go_round_a_wall_and_stop_at_their_reach()
+    {
+        var grid = Track(width: 10f, closed: true, gap: 2.5f);
+        var from = new Vector3(-3f, 0f, -8f);
+        var beyond = new Vector3(-3f, 0f, 8f);
+        var walks = new WalkField();
+
+        walks.Spread(grid, from, 40f);
+
+        // In the open, about as the crow flies; beyond the wall, round by the gap at the right,
+        // far more than the 16 m straight across.
+        Assert.InRange(walks.MetresTo(new Vector3(-3f, 0f, -3f)), 4.5f, 6f);
+        Assert.InRange(walks.MetresTo(beyond), 20f, 30f);
+
+        walks.Spread(grid, from, 10f);
+        Assert.Equal(float.PositiveInfinity, walks.MetresTo(beyond));
+    }
+
     /// <summary>A track 20 m long between two side walls, closed half-way across when asked (but for a gap at the right).</summary>
     private static NavigationGrid Track(float width, bool closed, float gap = 0f)
     {

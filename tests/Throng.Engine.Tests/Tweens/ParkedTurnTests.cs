@@ -58,6 +58,33 @@ public sealed class ParkedTurnTests
         Assert.Equal(held, figure.Rotation);
     }
 
+    /// <summary>
+    /// A turn without a handle given a completion callback through the list of active tweens is
+    /// played by its own object to its end, where the callback runs, however many newer turns
+    /// overwrite it meanwhile.
+    /// </summary>
+    [Fact]
+    public void A_turn_without_a_handle_given_a_callback_through_the_active_list_runs_it_at_its_end()
+    {
+        var scene = new Scene();
+        var figure = scene.CreateObject("figure").Transform;
+        figure.StartTurnToFace(new Vector3(5f, 0f, 1f), 0.5f);
+        scene.Step(1f / 60f);
+        var active = new List<Tween>();
+        scene.Tweens.CollectActive(active);
+        var ended = new List<int>();
+        Assert.Single(active).OnComplete(() => ended.Add(scene.Time.FrameCount));
+
+        for (var frame = 0; frame < 60; frame++)
+        {
+            figure.HasChanged = false;
+            figure.StartTurnToFace(new Vector3(frame - 30f, 0f, 4f), 1f);
+            scene.Step(1f / 60f);
+        }
+
+        Assert.Equal([30], ended);
+    }
+
     private sealed class Crowd
     {
         private static readonly float[] Durations = [0.5f, 0.5f, 0.5f, 0.2f, 1f];
