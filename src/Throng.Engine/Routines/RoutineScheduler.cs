@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Throng.Engine.Core;
 using Throng.Engine.Diagnostics;
 using Throng.Engine.Scenes;
@@ -208,6 +209,12 @@ public sealed class RoutineScheduler
                 {
                     continue;
                 }
+                // The block's times are worked out afresh as the pass reads it: from the slots as
+                // they are once read, and from waits that change meanwhile (which lower them).
+                _blockScaled[block] = double.PositiveInfinity;
+                _blockReal[block] = double.PositiveInfinity;
+                var scaled = double.PositiveInfinity;
+                var real = double.PositiveInfinity;
                 var end = Math.Min(first + (1 << BlockShift), count);
                 for (var i = first; i < end; i++)
                 {
@@ -235,10 +242,27 @@ public sealed class RoutineScheduler
                     }
                     else if (slot.LastRunFrame != frame && IsDue(slot))
                     {
-                        ResumeGuarded(routine);
+                        // The block's times take in its new wait just below.
+                        ResumeGuarded(routine, lowerBlock: false);
+                    }
+                    // Once one slot is looked at in every pass, so is the block.
+                    ref readonly var read = ref _slots[i];
+                    if (!read.Done && !double.IsNegativeInfinity(scaled))
+                    {
+                        Include(read, ref scaled, ref real);
                     }
                 }
-                RecomputeBlock(block);
+                // Slots listed during this pass in the block's last places are not read by it.
+                var blockEnd = Math.Min(first + (1 << BlockShift), _count);
+                for (var i = end; i < blockEnd; i++)
+                {
+                    if (!_slots[i].Done)
+                    {
+                        Include(_slots[i], ref scaled, ref real);
+                    }
+                }
+                _blockScaled[block] = Math.Min(_blockScaled[block], scaled);
+                _blockReal[block] = Math.Min(_blockReal[block], real);
             }
         }
         finally
@@ -448,11 +472,11 @@ public sealed class RoutineScheduler
     };
 
     /// <summary>Resumes a routine from the loop: one that throws has ended and is reported, and the pass goes on.</summary>
-    private void ResumeGuarded(Routine r)
+    private void ResumeGuarded(Routine r, bool lowerBlock = true)
     {
         try
         {
-            Resume(r);
+            Resume(r, lowerBlock);
         }
         catch (Exception e)
         {
@@ -460,8 +484,8 @@ public sealed class RoutineScheduler
         }
     }
 
-    /// <summary>Runs a listed routine up to its next wait, or to its end.</summary>
-    private void Resume(Routine r)
+    /// <summary>Runs a listed routine up to its next wait, or to its end; its block's times take in the new wait unless told not to.</summary>
+    private void Resume(Routine r, bool lowerBlock = true)
     {
         r.LastRunFrame = _time.FrameCount;
         _slots[r.Slot].LastRunFrame = r.LastRunFrame;
@@ -485,7 +509,10 @@ public sealed class RoutineScheduler
         ref var slot = ref _slots[r.Slot];
         slot.Wake = r.Wake;
         slot.WakeTime = r.WakeTime;
-        LowerBlock(r.Slot);
+        if (lowerBlock)
+        {
+            LowerBlock(r.Slot);
+        }
         if (r.Wake == RoutineWake.EndOfFrame)
         {
             r.Entangled = true;
@@ -610,8 +637,9 @@ public sealed class RoutineScheduler
     /// </summary>
     private struct Slot
     {
-        public readonly Routine? Routine;
-        public readonly Action? Call;
+        // The routine, or the delayed call: one field, so that a slot stays as small as the pass reads best.
+        private readonly object _body;
+        private readonly bool _isCall;
         public readonly SceneObject? OwnerObject;
         public readonly Component Owner;
         public readonly int OwnerEpoch;
@@ -623,7 +651,7 @@ public sealed class RoutineScheduler
 
         public Slot(Routine routine)
         {
-            Routine = routine;
+            _body = routine;
             OwnerObject = routine.OwnerObject;
             Owner = routine.Owner;
             OwnerEpoch = routine.OwnerEpoch;
@@ -633,10 +661,15 @@ public sealed class RoutineScheduler
             LastRunFrame = routine.LastRunFrame;
         }
 
+        public readonly Routine? Routine => _isCall ? null : Unsafe.As<Routine>(_body);
+
+        public readonly Action? Call => _isCall ? Unsafe.As<Action>(_body) : null;
+
         /// <summary>A call due at a time of the scaled clock, made in the frame given (so it runs in a later pass).</summary>
         public Slot(Component owner, Action call, double wakeTime, int frame)
         {
-            Call = call;
+            _body = call;
+            _isCall = true;
             Owner = owner;
             OwnerObject = owner.SceneObject;
             OwnerEpoch = OwnerObject?.LifeEpoch ?? -1;
