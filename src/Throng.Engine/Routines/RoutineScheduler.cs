@@ -198,6 +198,8 @@ public sealed class RoutineScheduler
         _ownersLost = false;
         // Routines started during this pass are appended after 'count' and wait for the next frame.
         var count = _count;
+        // The block being read, whose times are not whole until it has been read through.
+        var reading = -1;
         try
         {
             for (var first = 0; first < count; first += 1 << BlockShift)
@@ -211,6 +213,7 @@ public sealed class RoutineScheduler
                 }
                 // The block's times are worked out afresh as the pass reads it: from the slots as
                 // they are once read, and from waits that change meanwhile (which lower them).
+                reading = block;
                 _blockScaled[block] = double.PositiveInfinity;
                 _blockReal[block] = double.PositiveInfinity;
                 var scaled = double.PositiveInfinity;
@@ -263,10 +266,16 @@ public sealed class RoutineScheduler
                 }
                 _blockScaled[block] = Math.Min(_blockScaled[block], scaled);
                 _blockReal[block] = Math.Min(_blockReal[block], real);
+                reading = -1;
             }
         }
         finally
         {
+            if (reading >= 0)
+            {
+                // Left by an exception (a routine resumed by another's end threw): read it in full next time.
+                _blockScaled[reading] = double.NegativeInfinity;
+            }
             SweepFinished();
         }
     }
@@ -538,7 +547,8 @@ public sealed class RoutineScheduler
             }
             if (w.OwnerAlive)
             {
-                Resume(w);
+                // A waiter that throws is reported, as any routine the loop resumes, and the others go on.
+                ResumeGuarded(w);
             }
             else
             {
