@@ -1,6 +1,5 @@
 using System.Numerics;
 using Throng.Engine.Content;
-using Throng.Engine.Physics.Geometry;
 
 namespace Throng.Engine.Physics;
 
@@ -17,9 +16,10 @@ public class BoxCollider : Collider
         set => SetExtent(ref _size, value);
     }
 
-    internal override WorldShape BuildShape(in Matrix4x4 world)
+    private protected override void DescribeShape(ref ShapeSpec spec)
     {
-        var half = _size * 0.5f * new Vector3(AxisScale(world, 0), AxisScale(world, 1), AxisScale(world, 2));
-        return WorldShape.Box(Vector3.Transform(Center, world), Axis(world, 0), Axis(world, 1), Axis(world, 2), half);
+        base.DescribeShape(ref spec);
+        spec.Form = ShapeForm.Box;
+        spec.Size = _size;
     }
 }

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Throng.Engine.Content;
-using Throng.Engine.Physics.Geometry;
 
 namespace Throng.Engine.Physics;
 
@@ -30,12 +28,10 @@ public abstract class CapsuleShapedCollider : Collider
         set => SetExtent(ref _height, value);
     }
 
-    /// <summary>The capsule placed by the object's world matrix, with its axis along <paramref name="axis"/> (unit length).</summary>
-    private protected WorldShape BuildCapsule(in Matrix4x4 world, Vector3 axis)
+    private protected override void DescribeShape(ref ShapeSpec spec)
     {
-        var centre = Vector3.Transform(Center, world);
-        var radius = _radius * MathF.Max(AxisScale(world, 0), AxisScale(world, 2));
-        var reach = MathF.Max(0f, _height * AxisScale(world, 1) * 0.5f - radius);
-        return WorldShape.Capsule(centre - axis * reach, centre + axis * reach, radius);
+        base.DescribeShape(ref spec);
+        spec.Radius = _radius;
+        spec.Height = _height;
     }
 }

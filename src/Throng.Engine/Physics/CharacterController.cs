@@ -1,5 +1,4 @@
 using System.Numerics;
-using Throng.Engine.Physics.Geometry;
 
 namespace Throng.Engine.Physics;
 
@@ -36,5 +35,9 @@ public sealed class CharacterController : CapsuleShapedCollider
     }
 
     // The capsule stays upright whatever the object's rotation; scale still applies.
-    internal override WorldShape BuildShape(in Matrix4x4 world) => BuildCapsule(world, Vector3.UnitY);
+    private protected override void DescribeShape(ref ShapeSpec spec)
+    {
+        base.DescribeShape(ref spec);
+        spec.Form = ShapeForm.UprightCapsule;
+    }
 }

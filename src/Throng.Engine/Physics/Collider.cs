@@ -1,5 +1,4 @@
 using System.Numerics;
-using Throng.Engine.Physics.Broadphase;
 using Throng.Engine.Physics.Geometry;
 using Throng.Engine.Scenes;
 
@@ -15,27 +14,23 @@ public abstract class Collider : Component
 {
     private bool _isTrigger;
     private Vector3 _center;
-    private Matrix4x4 _shapeMatrix;
-    private bool _shapeValid;
     private Component? _body;
 
-    // The world shape, rebuilt from the transform when it changes.
-    internal WorldShape Shape;
+    // The world this collider is registered with. While registered the world keeps its shape and
+    // the rest of its physics state in its own arrays (see ColliderState); meanwhile this copy
+    // waits, and takes the state back when the collider leaves.
+    private PhysicsWorld? _world;
+    private ColliderState _own;
 
     // Grid bookkeeping: the grids (one bit per kind) that list it as registered since their last
     // build, and the last query that reported it.
     internal byte PendingIn;
     internal long QueryMark;
 
-    // The grid that follows this collider's shape between builds, and its place there (see
-    // ColumnGrid.LiveShape): it is told of every new shape and every change that makes one due.
-    internal ColumnGrid? FollowedGrid;
-    internal int FollowedItem;
-    internal int FollowedBuild;
-
-    // A trigger's pose at the end of the last physics step, from which the next step sweeps it.
-    internal Matrix4x4 SweepFrom;
-    internal bool HasSweepFrom;
+    protected Collider()
+    {
+        DescribeShape(ref _own.Spec);
+    }
 
     /// <summary>Set for a trigger volume.</summary>
     public bool IsTrigger
@@ -50,6 +45,7 @@ public abstract class Collider : Component
             _isTrigger = value;
             if (IsRegistered)
             {
+                State.Kind = Kind;
                 SceneObject.Scene?.Physics.KindChanged(this);
             }
         }
@@ -100,6 +96,9 @@ public abstract class Collider : Component
                 Rigidbody r => r.BodyId,
                 _ => 0,
             };
+            ref var state = ref State;
+            state.BodyKey = BodyKey;
+            state.Kind = Kind;
         }
     }
 
@@ -110,57 +109,92 @@ public abstract class Collider : Component
     internal ColliderKind Kind => _isTrigger ? ColliderKind.Trigger : Body is null ? ColliderKind.Static : ColliderKind.Moving;
 
     /// <summary>The kind the world last filed this collider under.</summary>
-    internal ColliderKind FiledKind { get; set; }
+    internal ColliderKind FiledKind
+    {
+        get => State.FiledKind;
+        set => State.FiledKind = value;
+    }
+
+    /// <summary>The physics state: the world's copy while registered, this collider's own otherwise.</summary>
+    internal ref ColliderState State => ref _world is null ? ref _own : ref _world.StateAt(Slot);
+
+    /// <summary>The world shape, rebuilt from the transform when it changes.</summary>
+    internal ref WorldShape Shape => ref State.Shape;
 
     /// <summary>Brings <see cref="Shape"/> up to date with the transform; true when it changed.</summary>
     internal bool SyncShape()
     {
+        if (_world is { } world)
+        {
+            return world.SyncShape(Slot);
+        }
+        ref var state = ref _own;
         var matrix = Transform.LocalToWorld;
-        if (_shapeValid && matrix == _shapeMatrix)
+        if (state.ShapeValid && matrix == state.ShapeMatrix)
         {
             return false;
         }
-        _shapeMatrix = matrix;
-        _shapeValid = true;
-        Shape = BuildShape(matrix);
-        FollowedGrid?.ShapeTaken(FollowedItem, FollowedBuild, Shape);
-        if (FiledKind == ColliderKind.Static && IsRegistered)
-        {
-            SceneObject.Scene?.Physics.StaticMoved();
-        }
+        state.ShapeMatrix = matrix;
+        state.ShapeValid = true;
+        state.Shape = state.Spec.Build(matrix);
         return true;
     }
 
     /// <summary>Marks the shape as moved by the physics itself (a controller's or body's move).</summary>
     internal void AcceptShape(in WorldShape shape)
     {
-        Shape = shape;
-        _shapeMatrix = Transform.LocalToWorld;
-        _shapeValid = true;
-        FollowedGrid?.ShapeTaken(FollowedItem, FollowedBuild, Shape);
+        ref var state = ref State;
+        state.Shape = shape;
+        state.ShapeMatrix = Transform.LocalToWorld;
+        state.ShapeValid = true;
+        state.FollowedGrid?.ShapeTaken(state.FollowedItem, state.FollowedBuild, shape);
     }
 
-    /// <summary>Whether <see cref="Shape"/> was built for the transform's matrix as it was last read.</summary>
-    internal bool HasCurrentShape => _shapeValid;
-
-    internal abstract WorldShape BuildShape(in Matrix4x4 world);
-
-    /// <summary>The transform the world shape was last built from.</summary>
-    internal ref readonly Matrix4x4 ShapeMatrix => ref _shapeMatrix;
-
-    internal void ResetRuntimeState()
+    /// <summary>The world takes the physics state into its arrays: from now on it keeps it at <paramref name="slot"/>.</summary>
+    internal void JoinWorld(PhysicsWorld world, ref ColliderState slot)
     {
         ForgetShape();
-        HasSweepFrom = false;
+        slot = _own;
+        slot.Transforms = Transform.Store!;
+        slot.TransformSlot = Transform.Slot;
+        slot.Id = Id;
+        slot.BodyKey = BodyKey;
+        slot.Kind = Kind;
+        _world = world;
+        LayerChanged();
+    }
+
+    /// <summary>The world hands the physics state back as the collider leaves it.</summary>
+    internal void LeaveWorld()
+    {
+        _own = State;
+        _world = null;
+        ForgetShape();
+    }
+
+    /// <summary>The object's layer changed.</summary>
+    internal void LayerChanged()
+    {
+        ref var state = ref State;
+        state.Layer = SceneObject.Layer;
+        state.LayerBit = 1u << state.Layer;
     }
 
     /// <summary>Called by shape settings so the next query rebuilds the world shape.</summary>
-    protected void InvalidateShape() => ForgetShape();
+    protected void InvalidateShape()
+    {
+        DescribeShape(ref State.Spec);
+        ForgetShape();
+    }
+
+    /// <summary>Fills in the form and sizes the world shape is built from.</summary>
+    private protected virtual void DescribeShape(ref ShapeSpec spec) => spec.Center = _center;
 
     private void ForgetShape()
     {
-        _shapeValid = false;
-        FollowedGrid?.ShapeMoved(FollowedItem, FollowedBuild);
+        ref var state = ref State;
+        state.ShapeValid = false;
+        state.FollowedGrid?.ShapeMoved(state.FollowedItem, state.FollowedBuild);
     }
 
     /// <summary>Sets a length of the shape (a radius, a height), which is never negative.</summary>

@@ -111,7 +111,7 @@ public sealed partial class PhysicsWorld
             _current.BeginTrigger(td.Id);
             var firstPair = _current.PairCount;
             var trigger = t.ItemOf(ti);
-            var poses = SweepPoseCount(trigger, td.Shape);
+            var poses = SweepPoseCount(trigger, td.Slot, td.Shape);
             if (poses > 1)
             {
                 SweptPairs(ti, trigger, poses);
@@ -127,8 +127,7 @@ public sealed partial class PhysicsWorld
             StaticPairs(ti);
             _current.EndTrigger();
             NewPairsToEntries(ti, firstPair);
-            trigger.SweepFrom = trigger.ShapeMatrix;
-            trigger.HasSweepFrom = true;
+            EndSweep(td.Slot);
         }
     }
 

@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld
         var steps = Math.Clamp((int)MathF.Ceiling(length / maxStep), 1, MaximumSubsteps);
 
         var reach = new Vector3(ContactSlop) + Vector3.Abs(motion);
-        GatherBlockers(controller, shape.Min - reach, shape.Max + reach);
+        GatherBlockers(controller, controller.State.Layer, shape.Min - reach, shape.Max + reach);
 
         var flags = CollisionFlags.None;
         var step = motion / steps;
@@ -50,11 +50,10 @@ public sealed partial class PhysicsWorld
         return flags;
     }
 
-    private void GatherBlockers(CharacterController controller, Vector3 min, Vector3 max)
+    private void GatherBlockers(CharacterController controller, int layer, Vector3 min, Vector3 max)
     {
         _moveCandidates.Clear();
         _static.Query(min, max, _moveCandidates, sync: true);
-        var layer = controller.SceneObject.Layer;
         if (!_characterBlocking.Any)
         {
             FilterLayers(layer);

@@ -30,11 +30,12 @@ public sealed partial class PhysicsWorld
         var mask = layerMask ?? DefaultRaycastMask;
         EnsureStaticGrid();
         var ray = new RayQuery(origin, direction / MathF.Sqrt(lengthSq), mask, triggers == QueryTriggers.Include, maxDistance);
-        Cast(_static, ref ray);
-        Cast(_moving, ref ray);
+        var exact = new RaySpan(ray.Origin, ray.Direction, 0, ray.Best);
+        Cast(_static, ref ray, ref exact);
+        Cast(_moving, ref ray, ref exact);
         if (triggers == QueryTriggers.Include)
         {
-            Cast(_triggers, ref ray);
+            Cast(_triggers, ref ray, ref exact);
         }
         if (ray.Collider is null)
         {
@@ -110,13 +111,18 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Tests the oversize items, then walks the columns the ray crosses, nearest first. Items may
     /// have moved up to the grid's padding since it was built, so where the ray passes that close
-    /// to a column's side the column beyond is visited too.
+    /// to a column's side the column beyond is visited too. <paramref name="exact"/> is the ray from
+    /// its origin to <see cref="RayQuery.Best"/>, made again here when a grid before this one
+    /// shortened it.
     /// </summary>
-    private void Cast(ColumnGrid grid, ref RayQuery ray)
+    private void Cast(ColumnGrid grid, ref RayQuery ray, ref RaySpan exact)
     {
         grid.BeginQuery();
         _queryCandidates.Clear();
-        var exact = new RaySpan(ray.Origin, ray.Direction, 0, ray.Best);
+        if (ray.Best != exact.End)
+        {
+            exact = exact.Part(0, ray.Best);
+        }
         grid.AppendOversize(exact, _queryCandidates);
         TestRay(ref ray);
         if (grid.Width == 0)
@@ -136,7 +142,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        var span = new RaySpan(o, d, tEnter, tExit);
+        var span = exact.Part(tEnter, tExit);
         if (CastShort(grid, ref ray, span, exact, tEnter, tExit))
         {
             return;
@@ -191,7 +197,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// A ray that crosses only a few columns (a feeler, a short probe) reads them all at once instead
-    /// of walking them in order: the columns under its bounds grown by the padding, each item once.
+    /// of walking them in order: the columns under its bounds grown by the padding, row by row, each
+    /// item once.
     /// Returns false, having done nothing, for a ray that reaches farther.
     /// </summary>
     private bool CastShort(ColumnGrid grid, ref RayQuery ray, in RaySpan span, in RaySpan exact, double tEnter, double tExit)
@@ -219,10 +226,7 @@ public sealed partial class PhysicsWorld
         _queryCandidates.Clear();
         for (var z = z0; z <= z1; z++)
         {
-            for (var x = x0; x <= x1; x++)
-            {
-                grid.AppendCell(x, z, span, exact, _queryCandidates);
-            }
+            grid.AppendRow(x0, x1, z, span, exact, _queryCandidates);
         }
         TestRay(ref ray);
         return true;
@@ -266,6 +270,10 @@ public sealed partial class PhysicsWorld
 
     private void TestRay(ref RayQuery ray)
     {
+        if (_queryCandidates.Count == 0)
+        {
+            return;
+        }
         foreach (var c in _queryCandidates)
         {
             if (!Accepts(c, ray.Mask, ray.IncludeTriggers))

@@ -18,11 +18,12 @@ public sealed partial class PhysicsWorld
     /// from the next than the trigger is thick: 1 for a trigger that stayed put or jumped, more for
     /// one that a spin or a motion carried through the figures between the two steps.
     /// </summary>
-    private int SweepPoseCount(Collider trigger, in WorldShape now)
+    private int SweepPoseCount(Collider trigger, int slot, in WorldShape now)
     {
-        ref readonly var from = ref trigger.SweepFrom;
-        ref readonly var to = ref trigger.ShapeMatrix;
-        if (!trigger.HasSweepFrom || from == to)
+        ref readonly var start = ref _sweeps[slot];
+        ref readonly var from = ref start.From;
+        ref readonly var to = ref _states[slot].ShapeMatrix;
+        if (!start.Known || from == to)
         {
             return 1;
         }
@@ -42,7 +43,7 @@ public sealed partial class PhysicsWorld
         {
             return 1;
         }
-        var before = trigger.BuildShape(from);
+        var before = _states[slot].Spec.Build(from);
         var travel = Travel(before, now);
         if (!(Vector3.Distance(before.Centre, now.Centre) <= MaximumSweep) || float.IsInfinity(travel))
         {
@@ -52,6 +53,14 @@ public sealed partial class PhysicsWorld
     }
 
     private static float Sq(float v) => v * v;
+
+    /// <summary>The trigger at <paramref name="slot"/> will be swept from where this step leaves it.</summary>
+    private void EndSweep(int slot)
+    {
+        ref var start = ref _sweeps[slot];
+        start.From = _states[slot].ShapeMatrix;
+        start.Known = true;
+    }
 
     /// <summary>The furthest any end or corner of the shape moved.</summary>
     private static float Travel(in WorldShape a, in WorldShape b)
@@ -83,8 +92,9 @@ public sealed partial class PhysicsWorld
     private void SweptPairs(int ti, Collider trigger, int poses)
     {
         ref readonly var td = ref _triggers.DataOf(ti);
-        var fromOk = Matrix4x4.Decompose(trigger.SweepFrom, out var scale0, out var turn0, out var place0);
-        var toOk = Matrix4x4.Decompose(trigger.ShapeMatrix, out var scale1, out var turn1, out var place1);
+        ref readonly var state = ref _states[td.Slot];
+        var fromOk = Matrix4x4.Decompose(_sweeps[td.Slot].From, out var scale0, out var turn0, out var place0);
+        var toOk = Matrix4x4.Decompose(state.ShapeMatrix, out var scale1, out var turn1, out var place1);
         if (!fromOk || !toOk)
         {
             // A pose flattened to nothing has no turn to follow: meet what the pose of this step touches.
@@ -104,7 +114,7 @@ public sealed partial class PhysicsWorld
                         Matrix4x4.CreateFromQuaternion(Quaternion.Slerp(turn0, turn1, f)) *
                         Matrix4x4.CreateTranslation(Vector3.Lerp(place0, place1, f));
             ref var pose = ref _sweepPoses[k];
-            pose = trigger.BuildShape(world);
+            pose = state.Spec.Build(world);
             min = Vector3.Min(min, pose.Min);
             max = Vector3.Max(max, pose.Max);
         }

@@ -37,7 +37,10 @@ namespace Throng.Engine.Physics;
 /// pairs every moving solid is also filed once, by its lowest corner, in columns as wide as the
 /// widest solid, and each trigger reads the few runs of columns around it; its pairs are compared
 /// with its own pairs of the previous step. A step is linear in the number of colliders (plus the
-/// pairs that touch) and allocates nothing once its buffers have grown.</para>
+/// pairs that touch) and allocates nothing once its buffers have grown. It reads arrays side by
+/// side rather than colliders spread over the heap: each registered collider's shape and the rest
+/// of what a step needs of it are kept here by slot (<see cref="ColliderState"/>), and the
+/// transforms' values in the scene's <see cref="TransformStore"/>.</para>
 /// </remarks>
 public sealed partial class PhysicsWorld
 {
@@ -46,6 +49,11 @@ public sealed partial class PhysicsWorld
     private const float MovingPadding = 0.25f;
 
     private readonly List<Collider?> _colliders = [];
+
+    // By slot, beside the list of colliders: what a step reads and writes of each (see
+    // ColliderState), and where each trigger's sweep starts.
+    private ColliderState[] _states = new ColliderState[64];
+    private SweepStart[] _sweeps = new SweepStart[64];
     private readonly List<Rigidbody?> _bodies = [];
     private readonly LayerMatrix _contacts = new(true);
     private readonly LayerMatrix _characterBlocking = new(false);
@@ -119,10 +127,16 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        collider.ResetRuntimeState();
         collider.Id = _nextId++;
         collider.Slot = _colliders.Count;
         _colliders.Add(collider);
+        if (_states.Length < _colliders.Count)
+        {
+            Array.Resize(ref _states, _states.Length * 2);
+            Array.Resize(ref _sweeps, _states.Length);
+        }
+        collider.JoinWorld(this, ref _states[collider.Slot]);
+        _sweeps[collider.Slot] = default;
         collider.Body = FindBody(collider.SceneObject);
         AttachToBody(collider, collider.Body);
         collider.SyncShape();
@@ -148,7 +162,8 @@ public sealed partial class PhysicsWorld
         }
         AttachToBody(collider, null);
         collider.Body = null;
-        collider.ResetRuntimeState();
+        collider.LeaveWorld();
+        _states[collider.Slot] = default;
         if (collider is CharacterController)
         {
             ResolveBodiesBelow(collider.SceneObject);
@@ -244,6 +259,8 @@ public sealed partial class PhysicsWorld
                 {
                     c.Slot = write;
                     _newSlots[read] = write;
+                    _states[write] = _states[read];
+                    _sweeps[write] = _sweeps[read];
                     _colliders[write++] = c;
                 }
                 else
@@ -251,6 +268,7 @@ public sealed partial class PhysicsWorld
                     _newSlots[read] = -1;
                 }
             }
+            Array.Clear(_states, write, _colliders.Count - write);
             _colliders.RemoveRange(write, _colliders.Count - write);
             _colliderHoles = 0;
             RenumberPreviousPairs(_newSlots);
@@ -283,19 +301,20 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            c.SyncShape();
-            var kind = c.Kind;
-            if (kind != c.FiledKind)
+            SyncShape(i);
+            ref var state = ref _states[i];
+            var kind = state.Kind;
+            if (kind != state.FiledKind)
             {
                 File(c, kind);
             }
             if (kind == ColliderKind.Moving)
             {
-                _moving.Add(c);
+                _moving.Add(c, ref state, i);
             }
             else if (kind == ColliderKind.Trigger)
             {
-                _triggers.Add(c);
+                _triggers.Add(c, ref state, i);
             }
         }
         _moving.Build(_cellSize, MovingPadding);
@@ -316,15 +335,16 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            if (c.FiledKind == ColliderKind.Moving)
+            ref var state = ref _states[i];
+            if (state.FiledKind == ColliderKind.Moving)
             {
-                c.SyncShape();
-                _moving.Add(c);
+                SyncShape(i);
+                _moving.Add(c, ref state, i);
             }
-            else if (c.FiledKind == ColliderKind.Trigger)
+            else if (state.FiledKind == ColliderKind.Trigger)
             {
-                c.SyncShape();
-                _triggers.Add(c);
+                SyncShape(i);
+                _triggers.Add(c, ref state, i);
             }
         }
         _moving.Build(_cellSize, MovingPadding);
@@ -369,18 +389,39 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            if (c.Kind == ColliderKind.Static)
+            ref var state = ref _states[i];
+            if (state.Kind == ColliderKind.Static)
             {
-                c.FiledKind = ColliderKind.Static;
-                c.SyncShape();
-                _static.Add(c);
+                state.FiledKind = ColliderKind.Static;
+                SyncShape(i);
+                _static.Add(c, ref state, i);
             }
         }
         _static.Build(_cellSize, 0f);
         _staticDirty = false;
     }
 
-    internal void StaticMoved() => _staticDirty = true;
+    internal ref ColliderState StateAt(int slot) => ref _states[slot];
+
+    /// <summary>Brings the shape of the collider at <paramref name="slot"/> up to date with its transform; true when it changed.</summary>
+    internal bool SyncShape(int slot)
+    {
+        ref var state = ref _states[slot];
+        var matrix = state.Transforms.Refreshed(state.TransformSlot).World;
+        if (state.ShapeValid && matrix == state.ShapeMatrix)
+        {
+            return false;
+        }
+        state.ShapeMatrix = matrix;
+        state.ShapeValid = true;
+        state.Shape = state.Spec.Build(matrix);
+        state.FollowedGrid?.ShapeTaken(state.FollowedItem, state.FollowedBuild, state.Shape);
+        if (state.FiledKind == ColliderKind.Static)
+        {
+            _staticDirty = true;
+        }
+        return true;
+    }
 
     /// <summary>A collider changed kind (its trigger flag or its body changed).</summary>
     internal void KindChanged(Collider collider)

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Throng.Engine.Content;
-using Throng.Engine.Physics.Geometry;
 
 namespace Throng.Engine.Physics;
 
@@ -17,9 +15,10 @@ public class SphereCollider : Collider
         set => SetExtent(ref _radius, value);
     }
 
-    internal override WorldShape BuildShape(in Matrix4x4 world)
+    private protected override void DescribeShape(ref ShapeSpec spec)
     {
-        var scale = MathF.Max(AxisScale(world, 0), MathF.Max(AxisScale(world, 1), AxisScale(world, 2)));
-        return WorldShape.Sphere(Vector3.Transform(Center, world), _radius * scale);
+        base.DescribeShape(ref spec);
+        spec.Form = ShapeForm.Sphere;
+        spec.Radius = _radius;
     }
 }

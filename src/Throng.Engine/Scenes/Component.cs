@@ -13,13 +13,29 @@ public abstract class Component
 {
     private bool _enabled = true;
 
-    /// <summary>The object this component is attached to.</summary>
-    public SceneObject SceneObject { get; internal set; } = null!;
+    private SceneObject _sceneObject = null!;
 
-    public Transform Transform => SceneObject.Transform;
+    // The object's scene, kept here while the component is on the object's list (the object tells
+    // it of every change), so hot code reaches its scene without reading the object.
+    private Scene? _scene;
+    private bool _listed;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject SceneObject
+    {
+        get => _sceneObject;
+        internal set
+        {
+            _sceneObject = value;
+            Transform = value.Transform;
+        }
+    }
+
+    /// <summary>The object's transform, kept here too: hot code reaches it without reading the object.</summary>
+    public Transform Transform { get; private set; } = null!;
 
     /// <summary>The scene the object lives in; throws for a component of an inert template.</summary>
-    public Scene Scene => SceneObject.Scene ?? throw new InvalidOperationException(
+    public Scene Scene => (_listed ? _scene : SceneObject.Scene) ?? throw new InvalidOperationException(
         $"'{SceneObject.Name}' is not in a scene (it is part of a template or was destroyed).");
 
     /// <summary>Whether the component takes part in callbacks; its object must be active too.</summary>
@@ -58,6 +74,20 @@ public abstract class Component
     internal int FrameSlot { get; set; } = -1;
 
     internal int PhysicsSlot { get; set; } = -1;
+
+    /// <summary>The component is on its object's list, in <paramref name="scene"/>, or in none while null.</summary>
+    internal void Listed(Scene? scene)
+    {
+        _listed = true;
+        _scene = scene;
+    }
+
+    /// <summary>The component left its object's list: its scene is the object's, read afresh.</summary>
+    internal void Unlisted()
+    {
+        _listed = false;
+        _scene = null;
+    }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 

@@ -55,6 +55,9 @@ public sealed class Scene
 
     public PhysicsWorld Physics { get; }
 
+    /// <summary>The values of the live objects' transforms, side by side.</summary>
+    internal TransformStore Transforms { get; } = new();
+
     public DebugDraw DebugDraw => field ??= new DebugDraw(Time);
 
     public IReadOnlyList<SceneObject> Roots => _roots;
@@ -197,8 +200,7 @@ public sealed class Scene
         }
         if (target.Parent is { } parent)
         {
-            parent.RemoveChildEntry(target);
-            target.ClearParent();
+            parent.RemoveChild(target);
         }
         else
         {

@@ -9,6 +9,8 @@ public sealed class SceneObject
     private readonly List<SceneObject> _children = [];
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
+    private int _layer;
+    private Scene? _scene;
 
     public SceneObject(string name = "Object")
     {
@@ -19,14 +21,56 @@ public sealed class SceneObject
     public string Name { get; set; }
 
     /// <summary>Physics and drawing layer, 0 to 31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value == _layer)
+            {
+                return;
+            }
+            _layer = value;
+            // The physics keeps the layer of every registered collider beside its shape.
+            foreach (var c in _components)
+            {
+                if (c is Physics.Collider { IsRegistered: true } collider)
+                {
+                    collider.LayerChanged();
+                }
+            }
+        }
+    }
 
     public Transform Transform { get; }
 
     public SceneObject? Parent { get; private set; }
 
     /// <summary>The scene this object is live in, or null while inert or after destruction.</summary>
-    public Scene? Scene { get; internal set; }
+    public Scene? Scene
+    {
+        get => _scene;
+        internal set
+        {
+            if (value == _scene)
+            {
+                return;
+            }
+            if (_scene is not null)
+            {
+                Transform.LeaveStore();
+            }
+            _scene = value;
+            if (value is not null)
+            {
+                Transform.JoinStore(value.Transforms);
+            }
+            foreach (var c in _components)
+            {
+                c.Listed(value);
+            }
+        }
+    }
 
     public bool IsDestroyed { get; internal set; }
 
@@ -109,6 +153,7 @@ public sealed class SceneObject
         }
         Parent?._children.Remove(this);
         Parent = parent;
+        Transform.SetParent(parent?.Transform);
         if (parent is null)
         {
             Scene?.AttachRoot(this);
@@ -156,6 +201,7 @@ public sealed class SceneObject
         }
         component.SceneObject = this;
         _components.Add(component);
+        component.Listed(Scene);
         Scene?.OnComponentAdded(component);
         return component;
     }
@@ -271,11 +317,21 @@ public sealed class SceneObject
         return current;
     }
 
-    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        if (_components.Remove(component))
+        {
+            component.Unlisted();
+        }
+    }
 
-    internal void RemoveChildEntry(SceneObject child) => _children.Remove(child);
-
-    internal void ClearParent() => Parent = null;
+    /// <summary>Takes a child out of the tree (it is being destroyed).</summary>
+    internal void RemoveChild(SceneObject child)
+    {
+        _children.Remove(child);
+        child.Parent = null;
+        child.Transform.SetParent(null);
+    }
 
     /// <summary>Recomputes the effective active flag here and below, telling components of changes.</summary>
     internal void RefreshActive()

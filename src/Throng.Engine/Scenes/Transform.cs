@@ -1,5 +1,5 @@
 using System.Numerics;
-using Throng.Engine.Physics.Broadphase;
+using System.Runtime.InteropServices;
 
 namespace Throng.Engine.Scenes;
 
@@ -9,12 +9,18 @@ namespace Throng.Engine.Scenes;
 /// </summary>
 public sealed class Transform
 {
-    private Vector3 _localPosition;
-    private Quaternion _localRotation = Quaternion.Identity;
-    private Vector3 _localScale = Vector3.One;
-    private Matrix4x4 _world = Matrix4x4.Identity;
-    private Quaternion _worldRotation = Quaternion.Identity;
-    private bool _worldDirty = true;
+    // The values live in the scene's store while the object is live (see TransformStore), here
+    // otherwise; they move over as the object comes to life and back as it is destroyed.
+    private TransformStore? _store;
+    private int _slot;
+    private TransformNode _own = TransformNode.Initial;
+
+    // The parent's transform, kept here as well as on the object.
+    private Transform? _parent;
+
+    // The inverse of the world matrix, for children placed in world space (a level's figures as
+    // they walk): worked out again only when the matrix is not bit for bit the one it was made for.
+    private InverseWorld? _inverse;
 
     /// <summary>
     /// Where the scene's tween manager keeps the track of this transform's tweens, -1 while no
@@ -22,17 +28,6 @@ public sealed class Transform
     /// frame slot.
     /// </summary>
     internal int TweenSlot { get; set; } = -1;
-
-    /// <summary>
-    /// The physics grid that follows the shape of a collider on this object between its builds, and
-    /// that collider's place there: every change is reported, so the grid knows when the shape it
-    /// holds is out of date.
-    /// </summary>
-    internal ColumnGrid? ShapeGrid { get; set; }
-
-    internal int ShapeItem { get; set; }
-
-    internal int ShapeBuild { get; set; }
 
     internal Transform(SceneObject owner)
     {
@@ -43,53 +38,60 @@ public sealed class Transform
     public SceneObject SceneObject { get; }
 
     /// <summary>The parent's transform, or null at the root.</summary>
-    public Transform? Parent => SceneObject.Parent?.Transform;
+    public Transform? Parent => _parent;
 
     /// <summary>
     /// Set by every change of this transform or of an ancestor; whoever reads it (a renderer, a
     /// physics body) clears it. Assigning the value a transform already holds is not a change.
     /// </summary>
-    public bool HasChanged { get; set; } = true;
+    public bool HasChanged
+    {
+        get => Node.HasChanged;
+        set => Node.HasChanged = value;
+    }
 
     public Vector3 LocalPosition
     {
-        get => _localPosition;
+        get => Node.LocalPosition;
         set
         {
-            if (value == _localPosition)
+            ref var node = ref Node;
+            if (value == node.LocalPosition)
             {
                 return;
             }
-            _localPosition = value;
+            node.LocalPosition = value;
             MarkChanged();
         }
     }
 
     public Quaternion LocalRotation
     {
-        get => _localRotation;
+        get => Node.LocalRotation;
         set
         {
             var rotation = Quaternion.Normalize(value);
-            if (rotation == _localRotation)
+            ref var node = ref Node;
+            if (rotation == node.LocalRotation)
             {
                 return;
             }
-            _localRotation = rotation;
+            node.LocalRotation = rotation;
             MarkChanged();
         }
     }
 
     public Vector3 LocalScale
     {
-        get => _localScale;
+        get => Node.LocalScale;
         set
         {
-            if (value == _localScale)
+            ref var node = ref Node;
+            if (value == node.LocalScale)
             {
                 return;
             }
-            _localScale = value;
+            node.LocalScale = value;
             MarkChanged();
         }
     }
@@ -97,27 +99,16 @@ public sealed class Transform
     /// <summary>Local rotation as Euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles
     {
-        get => Mathematics.EulerAngles.FromQuaternion(_localRotation);
+        get => Mathematics.EulerAngles.FromQuaternion(Node.LocalRotation);
         set => LocalRotation = Mathematics.EulerAngles.ToQuaternion(value);
     }
 
     /// <summary>The matrix from local space to world space (row vectors, as System.Numerics uses).</summary>
-    public Matrix4x4 LocalToWorld
-    {
-        get
-        {
-            Refresh();
-            return _world;
-        }
-    }
+    public Matrix4x4 LocalToWorld => Refreshed().World;
 
     public Vector3 Position
     {
-        get
-        {
-            Refresh();
-            return _world.Translation;
-        }
+        get => Refreshed().World.Translation;
         set
         {
             var parent = Parent;
@@ -128,7 +119,7 @@ public sealed class Transform
             }
             // Under a parent scaled to zero every world point but one is out of reach: stay put
             // rather than store NaN.
-            if (Matrix4x4.Invert(parent.LocalToWorld, out var inverse))
+            if (parent.InvertWorld(out var inverse))
             {
                 LocalPosition = Vector3.Transform(value, inverse);
             }
@@ -137,11 +128,7 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get
-        {
-            Refresh();
-            return _worldRotation;
-        }
+        get => Refreshed().WorldRotation;
         set
         {
             var parent = Parent;
@@ -162,7 +149,7 @@ public sealed class Transform
         get
         {
             var parent = Parent;
-            return parent is null ? _localScale : parent.LossyScale * _localScale;
+            return parent is null ? Node.LocalScale : parent.LossyScale * Node.LocalScale;
         }
     }
 
@@ -171,6 +158,14 @@ public sealed class Transform
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>The store holding this transform's values while its object is live, or null.</summary>
+    internal TransformStore? Store => _store;
+
+    /// <summary>The slot of this transform in <see cref="Store"/>.</summary>
+    internal int Slot => _slot;
+
+    private ref TransformNode Node => ref _store is null ? ref _own : ref _store.Nodes[_slot];
 
     /// <summary>Turns the forward axis toward a world point; up defaults to world up.</summary>
     public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
@@ -187,11 +182,11 @@ public sealed class Transform
 
     /// <summary>Rotates by Euler angles in degrees about this object's own axes.</summary>
     public void Rotate(Vector3 eulerDegrees) =>
-        LocalRotation = _localRotation * Mathematics.EulerAngles.ToQuaternion(eulerDegrees);
+        LocalRotation = Node.LocalRotation * Mathematics.EulerAngles.ToQuaternion(eulerDegrees);
 
     /// <summary>Rotates about one of this object's own axes.</summary>
     public void Rotate(Vector3 localAxis, float degrees) =>
-        LocalRotation = _localRotation * Quaternion.CreateFromAxisAngle(Vector3.Normalize(localAxis), degrees * Mathematics.EulerAngles.DegToRad);
+        LocalRotation = Node.LocalRotation * Quaternion.CreateFromAxisAngle(Vector3.Normalize(localAxis), degrees * Mathematics.EulerAngles.DegToRad);
 
     public void Translate(Vector3 worldDelta) => Position += worldDelta;
 
@@ -217,17 +212,25 @@ public sealed class Transform
     /// <summary>Copies local values from another transform (used when cloning templates).</summary>
     internal void CopyLocalFrom(Transform other)
     {
-        _localPosition = other._localPosition;
-        _localRotation = other._localRotation;
-        _localScale = other._localScale;
+        ref var node = ref Node;
+        ref var source = ref other.Node;
+        node.LocalPosition = source.LocalPosition;
+        node.LocalRotation = source.LocalRotation;
+        node.LocalScale = source.LocalScale;
         MarkChanged();
     }
 
     internal void MarkChanged()
     {
-        _worldDirty = true;
-        HasChanged = true;
-        ShapeGrid?.ShapeMoved(ShapeItem, ShapeBuild);
+        if (_store is { } store)
+        {
+            store.MarkChanged(_slot);
+            return;
+        }
+        ref var node = ref _own;
+        node.WorldDirty = true;
+        node.HasChanged = true;
+        node.ShapeGrid?.ShapeMoved(node.ShapeItem, node.ShapeBuild);
         var children = SceneObject.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
@@ -235,26 +238,83 @@ public sealed class Transform
         }
     }
 
-    private void Refresh()
+    /// <summary>Follows the object's move under a new parent (or to the root); the object's lists change alongside.</summary>
+    internal void SetParent(Transform? parent)
     {
-        if (!_worldDirty)
+        _parent = parent;
+        if (_store is { } store)
         {
-            return;
+            store.Unlink(_slot);
+            if (parent is not null && parent._store == store)
+            {
+                store.Link(_slot, parent._slot);
+            }
         }
-        var local = Matrix4x4.CreateScale(_localScale)
-            * Matrix4x4.CreateFromQuaternion(_localRotation)
-            * Matrix4x4.CreateTranslation(_localPosition);
-        var parent = Parent;
-        if (parent is null)
+    }
+
+    /// <summary>The object came to life in a scene: the values move into the scene's store.</summary>
+    internal void JoinStore(TransformStore store)
+    {
+        _slot = store.Claim(this, _own, _parent);
+        _store = store;
+    }
+
+    /// <summary>The object left its scene: the values come back here.</summary>
+    internal void LeaveStore()
+    {
+        if (_store is { } store)
         {
-            _world = local;
-            _worldRotation = _localRotation;
+            _own = store.Release(_slot);
+            _store = null;
         }
-        else
+    }
+
+    /// <summary>As <see cref="Matrix4x4.Invert"/> of <see cref="LocalToWorld"/>.</summary>
+    private bool InvertWorld(out Matrix4x4 inverse)
+    {
+        var world = LocalToWorld;
+        var cache = _inverse ??= new InverseWorld();
+        if (!cache.Known || !MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in world)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in cache.Of))))
         {
-            _world = local * parent.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(parent.Rotation * _localRotation);
+            cache.Invertible = Matrix4x4.Invert(world, out cache.Inverse);
+            cache.Of = world;
+            cache.Known = true;
         }
-        _worldDirty = false;
+        inverse = cache.Inverse;
+        return cache.Invertible;
+    }
+
+    private ref TransformNode Refreshed()
+    {
+        if (_store is { } store)
+        {
+            return ref store.Refreshed(_slot);
+        }
+        ref var node = ref _own;
+        if (node.WorldDirty)
+        {
+            var local = node.Local();
+            var parent = Parent;
+            if (parent is null)
+            {
+                node.World = local;
+                node.WorldRotation = node.LocalRotation;
+            }
+            else
+            {
+                node.World = local * parent.LocalToWorld;
+                node.WorldRotation = Quaternion.Normalize(parent.Rotation * node.LocalRotation);
+            }
+            node.WorldDirty = false;
+        }
+        return ref node;
+    }
+
+    private sealed class InverseWorld
+    {
+        public Matrix4x4 Of;
+        public Matrix4x4 Inverse;
+        public bool Invertible;
+        public bool Known;
     }
 }

@@ -23,38 +23,34 @@ internal sealed partial class ColumnGrid
         public bool Shared;
     }
 
-    /// <summary>Ties every item and its transform to its place in this build.</summary>
-    private void FollowShapes()
+    /// <summary>Ties an item just added and its transform to its place in this build.</summary>
+    private void Follow(int i, ref ColliderState item)
     {
-        for (var i = 0; i < _itemCount; i++)
+        item.FollowedGrid = this;
+        item.FollowedItem = i;
+        item.FollowedBuild = _build;
+        ref var transform = ref item.Transforms.Nodes[item.TransformSlot];
+        ref var live = ref _live[i];
+        live.Min = _data[i].Shape.Min;
+        live.Max = _data[i].Shape.Max;
+        live.Shared = false;
+        live.Fresh = item.ShapeValid;
+        if (transform.ShapeGrid == this && transform.ShapeBuild == _build)
         {
-            var item = _items[i];
-            item.FollowedGrid = this;
-            item.FollowedItem = i;
-            item.FollowedBuild = _build;
-            var transform = item.Transform;
-            ref var live = ref _live[i];
-            live.Min = _data[i].Shape.Min;
-            live.Max = _data[i].Shape.Max;
-            live.Shared = false;
-            live.Fresh = item.HasCurrentShape;
-            if (transform.ShapeGrid == this && transform.ShapeBuild == _build)
-            {
-                live.Shared = true;
-                live.Fresh = false;
-                _live[transform.ShapeItem].Shared = true;
-                _live[transform.ShapeItem].Fresh = false;
-                _liveTop[transform.ShapeItem] = float.PositiveInfinity;
-            }
-            _liveTop[i] = TopOf(live);
-            if (live.Shared)
-            {
-                continue;
-            }
-            transform.ShapeGrid = this;
-            transform.ShapeItem = i;
-            transform.ShapeBuild = _build;
+            live.Shared = true;
+            live.Fresh = false;
+            _live[transform.ShapeItem].Shared = true;
+            _live[transform.ShapeItem].Fresh = false;
+            _liveTop[transform.ShapeItem] = float.PositiveInfinity;
         }
+        _liveTop[i] = TopOf(live);
+        if (live.Shared)
+        {
+            return;
+        }
+        transform.ShapeGrid = this;
+        transform.ShapeItem = i;
+        transform.ShapeBuild = _build;
     }
 
     /// <summary>A collider of item <paramref name="item"/> took a new shape, valid for its transform as it is now.</summary>

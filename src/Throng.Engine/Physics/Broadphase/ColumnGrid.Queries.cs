@@ -115,11 +115,22 @@ internal sealed partial class ColumnGrid
     /// </summary>
     public void AppendOversize(in RaySpan ray, List<Collider> into)
     {
-        var grow = new Vector3(_padding + RaySpan.Slack);
-        foreach (var i in _oversize)
+        if (_oversize.Count == 0 && _pending.Count == 0)
         {
+            return;
+        }
+        var grow = new Vector3(_padding + RaySpan.Slack);
+        // Bounds that miss the span's bounds by more than the rounding of the slab test cannot be
+        // crossed: one compare spares the slab test for the walls and the ground a feeler passes by.
+        var reach = Vector3.Max(Vector3.Abs(ray.Min), Vector3.Abs(ray.Max));
+        var margin = new Vector3(RaySpan.Slack) + (new Vector3(MathF.Max(reach.X, MathF.Max(reach.Y, reach.Z))) * 1e-5f);
+        var reachMin = ray.Min - grow - margin;
+        var reachMax = ray.Max + grow + margin;
+        for (var k = 0; k < _oversize.Count; k++)
+        {
+            var i = _oversize[k];
             ref readonly var shape = ref _data[i].Shape;
-            if (ray.Crosses(shape.Min - grow, shape.Max + grow) && Mark(i) && Holds(_items[i]))
+            if (Overlap(shape.Min, shape.Max, reachMin, reachMax) && ray.Crosses(shape.Min - grow, shape.Max + grow) && Mark(i) && Holds(_items[i]))
             {
                 Report(_items[i], into);
             }
@@ -146,18 +157,41 @@ internal sealed partial class ColumnGrid
         {
             return;
         }
+        var cell = (z - OriginZ) * Width + (x - OriginX);
+        AppendEntries(_cellStart[cell], _cellStart[cell + 1], ray, exact, into);
+    }
+
+    /// <summary>
+    /// As <see cref="AppendCell"/> for the columns <paramref name="x0"/> to <paramref name="x1"/> of
+    /// row <paramref name="z"/>, which lie side by side in memory and are read in one run.
+    /// </summary>
+    public void AppendRow(int x0, int x1, int z, in RaySpan ray, in RaySpan exact, List<Collider> into)
+    {
+        EnsureFilled();
+        x0 = Math.Max(x0, OriginX);
+        x1 = Math.Min(x1, OriginX + Width - 1);
+        if (z < OriginZ || z >= OriginZ + Depth || x0 > x1)
+        {
+            return;
+        }
+        var row = (z - OriginZ) * Width - OriginX;
+        AppendEntries(_cellStart[row + x0], _cellStart[row + x1 + 1], ray, exact, into);
+    }
+
+    private void AppendEntries(int begin, int end, in RaySpan ray, in RaySpan exact, List<Collider> into)
+    {
         var grow = new Vector3(_padding + RaySpan.Slack);
         var reachMin = ray.Min - grow;
         var reachMax = ray.Max + grow;
-        var cell = (z - OriginZ) * Width + (x - OriginX);
         // A feeler over a crowd passes above the figures, which only what the grid knows now tells.
         var low = FollowsShapes ? exact.Min.Y : float.NegativeInfinity;
-        for (var r = _cellStart[cell]; r < _cellStart[cell + 1]; r++)
+        for (var r = begin; r < end; r++)
         {
             ref readonly var entry = ref _entries[r];
             var i = entry.Item;
-            // The span's bounds first: one branch, and most items fail it.
-            if (Overlap(entry.Min, entry.Max, reachMin, reachMax) && !(_liveTop[i] < low) && ray.Crosses(entry.Min - grow, entry.Max + grow) &&
+            // The span's bounds and the height together, in one branch: inside a crowd the first
+            // fails about half the time and a feeler above it fails the second almost always.
+            if ((Overlap(entry.Min, entry.Max, reachMin, reachMax) & !(_liveTop[i] < low)) && ray.Crosses(entry.Min - grow, entry.Max + grow) &&
                 MayBeHit(i, exact) && Mark(i) && Holds(_items[i]))
             {
                 Report(_items[i], into);
@@ -175,11 +209,16 @@ internal sealed partial class ColumnGrid
 
     private bool ColumnRange(Vector3 min, Vector3 max, out int x0, out int z0, out int x1, out int z1)
     {
+        if (_entryCount == 0)
+        {
+            x0 = z0 = x1 = z1 = 0;
+            return false;
+        }
         x0 = Math.Max(ColumnOf(min.X), OriginX);
         z0 = Math.Max(ColumnOf(min.Z), OriginZ);
         x1 = Math.Min(ColumnOf(max.X), OriginX + Width - 1);
         z1 = Math.Min(ColumnOf(max.Z), OriginZ + Depth - 1);
-        return _entryCount > 0 && x0 <= x1 && z0 <= z1;
+        return x0 <= x1 && z0 <= z1;
     }
 
     private void Take(int i, Vector3 min, Vector3 max, List<Collider> into, bool sync)

@@ -138,7 +138,10 @@ internal sealed partial class ColumnGrid
         Width = Depth = 0;
     }
 
-    public void Add(Collider collider)
+    public void Add(Collider collider) => Add(collider, ref collider.State, collider.Slot);
+
+    /// <summary>Adds the collider at <paramref name="slot"/> from its physics state, without reading the collider itself.</summary>
+    public void Add(Collider collider, ref ColliderState state, int slot)
     {
         if (_itemCount == _items.Length)
         {
@@ -150,7 +153,20 @@ internal sealed partial class ColumnGrid
             Array.Resize(ref _liveTop, size);
         }
         // Through a span: a store into an array of an abstract type is type-checked every time.
-        _items.AsSpan()[_itemCount++] = collider;
+        var i = _itemCount++;
+        _items.AsSpan()[i] = collider;
+        // Copied now, while the collider is at hand: a separate pass at the build would read every
+        // collider from memory a second time.
+        ref var d = ref _data[i];
+        d.Shape = state.Shape;
+        d.Id = state.Id;
+        d.Slot = slot;
+        d.Body = state.BodyKey;
+        d.LayerBit = state.LayerBit;
+        if (FollowsShapes)
+        {
+            Follow(i, ref state);
+        }
     }
 
     /// <summary>Makes a collider visible to queries before the next build.</summary>
@@ -167,12 +183,12 @@ internal sealed partial class ColumnGrid
 
     public ref readonly Item DataOf(int item) => ref _data[item];
 
-    /// <summary>Files the added items by their current bounds. Queries between builds look
+    /// <summary>Files the added items by their bounds when they were added. Queries between builds look
     /// <paramref name="padding"/> further, which is how far a collider may move before the next
     /// build and still be found.</summary>
     public void Build(float cellSize, float padding)
     {
-        Snapshot(padding);
+        _padding = padding;
         // Cover only the area in use; an area far too large for the items gets wider columns.
         var budget = Math.Max(4096, 8 * _itemCount);
         var size = cellSize;
@@ -212,25 +228,6 @@ internal sealed partial class ColumnGrid
         {
             Fill();
             _filled = true;
-        }
-    }
-
-    private void Snapshot(float padding)
-    {
-        _padding = padding;
-        for (var i = 0; i < _itemCount; i++)
-        {
-            var item = _items[i];
-            ref var d = ref _data[i];
-            d.Shape = item.Shape;
-            d.Id = item.Id;
-            d.Slot = item.Slot;
-            d.Body = item.BodyKey;
-            d.LayerBit = 1u << item.SceneObject.Layer;
-        }
-        if (FollowsShapes)
-        {
-            FollowShapes();
         }
     }
 

@@ -20,22 +20,34 @@ internal readonly struct RaySpan
     private readonly float _end;
 
     public RaySpan(Vector3 origin, Vector3 direction, double start, double end)
+        : this(origin, direction, new Vector3(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z)), start, end)
+    {
+    }
+
+    private RaySpan(Vector3 origin, Vector3 direction, Vector3 inverse, double start, double end)
     {
         _origin = origin;
         _direction = direction;
-        _inverse = new Vector3(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
+        _inverse = inverse;
         _start = (float)start;
         _end = (float)end;
+        End = end;
         var a = Along(origin, direction, start);
         var b = Along(origin, direction, end);
         Min = Vector3.Min(a, b);
         Max = Vector3.Max(a, b);
     }
 
+    /// <summary>How far along the ray the span ends.</summary>
+    public double End { get; }
+
     /// <summary>The corners of the span's bounds.</summary>
     public Vector3 Min { get; }
 
     public Vector3 Max { get; }
+
+    /// <summary>Another part of the same ray, from <paramref name="start"/> to <paramref name="end"/>.</summary>
+    public RaySpan Part(double start, double end) => new(_origin, _direction, _inverse, start, end);
 
     /// <summary>Whether the span meets the box (both corners included).</summary>
     public bool Crosses(Vector3 min, Vector3 max)
