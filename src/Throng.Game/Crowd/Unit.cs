@@ -27,7 +27,6 @@ public sealed partial class Unit : Component, ICoroutineRunner
     private UnitGroupLeader _unitGroupLeader = null!;
     private UnitInActive _unitInActive = null!;
     private Renderer? _renderer;
-    private Transform? _placement;
 
     /// <summary>The unit is on its feet; a follower does not move while it is false.</summary>
     [NotSerialized]
@@ -56,9 +55,6 @@ public sealed partial class Unit : Component, ICoroutineRunner
     {
         set => _unitType = value;
     }
-
-    /// <summary>The unit's transform, kept at hand: a fight reads every unit's place for every hit.</summary>
-    internal Transform Placement => _placement ??= Transform;
 
     /// <summary>The follower role, for tests that look at places and attack variants.</summary>
     internal UnitGroupMember MemberRole => _unitGroupMember;

@@ -25,7 +25,7 @@ public sealed partial class UnitGroup
                 {
                     continue;
                 }
-                var distance = Vector3.DistanceSquared(unit.Placement.Position, enemyLeader);
+                var distance = Vector3.DistanceSquared(unit.Transform.Position, enemyLeader);
                 if (distance < nearestDistance)
                 {
                     nearest = unit;

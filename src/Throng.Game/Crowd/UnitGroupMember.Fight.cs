@@ -37,13 +37,13 @@ public partial class UnitGroupMember
         var g = leader.Position;
         var f = leader.Forward;
         var target = new Vector3(g.X + (5f * f.X) + _offSet.X, g.Y + (5f * f.Y), g.Z + (5f * f.Z) + _offSet.Z);
-        var position = _unit.Placement.Position;
+        var position = _unit.Transform.Position;
         var distanceSquared = Vector3.DistanceSquared(position, target);
         var slowdown = _unit.Scene.Random.Range(0.5f, 0.8f);
         var speed = distanceSquared > 2f ? _velocity : _velocity * slowdown;
         if (distanceSquared > 0.05f)
         {
-            _unit.Placement.LookAt(target);
+            _unit.Transform.LookAt(target);
             _chController?.Move(Vector3.Normalize(target - position) * (_unit.Scene.Time.DeltaTime * speed));
         }
     }
@@ -55,7 +55,7 @@ public partial class UnitGroupMember
         if (_unit.UnitGroup?.TargetEnemy is { } enemy)
         {
             var e = enemy.Transform.Position;
-            _unit.Placement.StartTurnToFace(new Vector3(e.X, _unit.Placement.Position.Y, e.Z), 0.5f);
+            _unit.Transform.StartTurnToFace(new Vector3(e.X, _unit.Transform.Position.Y, e.Z), 0.5f);
         }
         _animator?.SetInteger(UnitAnimation.RandAttack, _randAttack);
         _animator?.SetBool(UnitAnimation.Attack, true);

@@ -66,11 +66,11 @@ public partial class UnitGroupMember : IUnit
         var group = _unit.UnitGroup!.Transform;
         var g = group.Position;
         var target = new Vector3(g.X + _offSet.X, g.Y, g.Z + _offSet.Z);
-        var position = _unit.Placement.Position;
+        var position = _unit.Transform.Position;
         var distanceSquared = Vector3.DistanceSquared(position, target);
         var slowdown = _unit.Scene.Random.Range(0.5f, 0.8f);
         var speed = distanceSquared > 2f ? _velocity : _velocity * slowdown;
-        _unit.Placement.Rotation = group.Rotation;
+        _unit.Transform.Rotation = group.Rotation;
         if (distanceSquared <= 0.1f)
         {
             return;
