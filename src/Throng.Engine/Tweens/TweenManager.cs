@@ -372,7 +372,32 @@ public sealed class TweenManager
         return true;
     }
 
-    private bool ChildrenQuiet(Transform transform)
+    private static bool ChildrenQuiet(Transform transform)
+    {
+        // A live transform and all below it are in its scene's store, linked: the flags are read
+        // there, side by side, and only the children themselves for their tracks.
+        if (transform.Store is not { } store)
+        {
+            return ChildrenQuietByObjects(transform);
+        }
+        var nodes = store.Nodes;
+        for (var child = nodes[transform.Slot].FirstChild; child >= 0; child = nodes[child].NextSibling)
+        {
+            if (!nodes[child].HasChanged)
+            {
+                return false;
+            }
+            var below = store.OwnerAt(child);
+            if (below.TweenSlot >= 0 || !ChildrenQuiet(below))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>As <see cref="ChildrenQuiet"/>, for a transform no longer in a store (its object was destroyed).</summary>
+    private static bool ChildrenQuietByObjects(Transform transform)
     {
         var children = transform.SceneObject.ChildList;
         for (var i = 0; i < children.Count; i++)
