@@ -29,7 +29,7 @@ public abstract class Collider : Component
 
     protected Collider()
     {
-        DescribeShape(ref _own.Spec);
+        DescribeShape(ref _own.Recipe);
     }
 
     /// <summary>Set for a trigger volume.</summary>
@@ -136,7 +136,7 @@ public abstract class Collider : Component
         }
         state.ShapeMatrix = matrix;
         state.ShapeValid = true;
-        state.Shape = state.Spec.Build(matrix);
+        state.Shape = state.Recipe.Build(matrix);
         return true;
     }
 
@@ -183,12 +183,12 @@ public abstract class Collider : Component
     /// <summary>Called by shape settings so the next query rebuilds the world shape.</summary>
     protected void InvalidateShape()
     {
-        DescribeShape(ref State.Spec);
+        DescribeShape(ref State.Recipe);
         ForgetShape();
     }
 
     /// <summary>Fills in the form and sizes the world shape is built from.</summary>
-    private protected virtual void DescribeShape(ref ShapeSpec spec) => spec.Center = _center;
+    private protected virtual void DescribeShape(ref ShapeRecipe recipe) => recipe.Center = _center;
 
     private void ForgetShape()
     {
