@@ -17,7 +17,8 @@ namespace Throng.Desktop.Bench;
 /// camera on them. The game's whole frame (the step of 1/60 s and the drawing) is timed against a
 /// bare baseline that draws only the same figure instances, in alternating blocks as the rendering
 /// benchmark does. Each size fights once untimed, so that the scene's spare routines and tweens are
-/// made before the measured fights.
+/// made before the measured fights, and once more stepped without drawing, which tells what the
+/// drawing between steps costs the step.
 /// </summary>
 internal static class FightBench
 {
@@ -48,7 +49,7 @@ internal static class FightBench
         var centre = leader.Transform.Position + (leader.Transform.Forward * AheadOfLeader);
         var camera = Camera.Main(scene)!;
         Console.WriteLine($"fight bench: {screen.X}x{screen.Y}, no frame cap, no MSAA; the game's first level and camera, two crowds of N/2 units of the unit template fighting in front of the leader");
-        Console.WriteLine("     N  frames   drawn   light  triangles   game ms    p99 ms   step ms   swap ms   bare ms   bare p99   ratio");
+        Console.WriteLine("     N  frames   drawn   light  triangles   game ms    p99 ms   step ms   swap ms   bare ms   bare p99   ratio   undrawn ms");
         var results = new Dictionary<int, (double Game, double P99, double Bare)>();
         foreach (var n in Sizes)
         {
@@ -62,15 +63,16 @@ internal static class FightBench
                 var shot = n == 1000 && f == 0 ? screenshotPath : null;
                 Fight(session, centre, n, renderer, bare, camera, screen, (game, steps, swaps, baseline), shot);
             }
+            var undrawn = UndrawnFight(session, centre, n);
             var g = Median(game);
             var p99 = Percentile(game, 0.99);
             var b = Median(baseline);
             results[n] = (g, p99, b);
             var figures = renderer.Figures;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{n,6} {game.Count,7} {figures.DrawnCount,7} {figures.LightCount,7} {bare.TriangleCount,10} {g,9:0.00} {p99,9:0.00} {Median(steps),9:0.00} {Median(swaps),9:0.00} {b,9:0.00} {Percentile(baseline, 0.99),10:0.00} {g / b,7:0.00}"));
+                $"{n,6} {game.Count,7} {figures.DrawnCount,7} {figures.LightCount,7} {bare.TriangleCount,10} {g,9:0.00} {p99,9:0.00} {Median(steps),9:0.00} {Median(swaps),9:0.00} {b,9:0.00} {Percentile(baseline, 0.99),10:0.00} {g / b,7:0.00} {Median(undrawn),12:0.00}"));
         }
-        Console.WriteLine("game: the whole frame of the fight (the step and the drawing), medians over the frames of the measured fights; step: its step alone; swap: its buffer swap, mostly the wait for the rasterizer; bare: the same figures drawn alone");
+        Console.WriteLine("game: the whole frame of the fight (the step and the drawing), medians over the frames of the measured fights; step: its step alone; swap: its buffer swap, mostly the wait for the rasterizer; bare: the same figures drawn alone; undrawn: the step of the same fight stepped without drawing");
         var (game2000, p992000, bare2000) = results[2000];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"fight: ms_per_frame@2000={game2000:0.00} overhead_ratio@2000={game2000 / bare2000:0.00} p99_ms@2000={p992000:0.00}"));
@@ -89,12 +91,12 @@ internal static class FightBench
         var stage = session.StageFight(centre, units / 2);
         // Untimed up to the physics' first step with the new crowds, which enters all their contacts.
         var time = session.Scene.Time;
-        var steps = Math.Floor((time.Time + 1e-6) / time.FixedDeltaTime);
+        var steps = PhysicsSteps(time);
         do
         {
             GameFrame(session, renderer, screen);
         }
-        while (Math.Floor((time.Time + 1e-6) / time.FixedDeltaTime) == steps);
+        while (PhysicsSteps(time) == steps);
         while (stage.IsOn)
         {
             for (var i = 0; i < FramesPerBlock; i++)
@@ -121,6 +123,39 @@ internal static class FightBench
                 }
             }
         }
+        Settle(session, stage);
+    }
+
+    /// <summary>
+    /// Stages one fight as <see cref="Fight"/> does and steps it to its end without drawing; returns
+    /// the timed steps.
+    /// </summary>
+    private static List<double> UndrawnFight(GameSession session, Vector3 centre, int units)
+    {
+        var stage = session.StageFight(centre, units / 2);
+        var time = session.Scene.Time;
+        var steps = PhysicsSteps(time);
+        do
+        {
+            session.Scene.Step(HeadlessRunner.FrameSeconds);
+        }
+        while (PhysicsSteps(time) == steps);
+        var timed = new List<double>();
+        while (stage.IsOn)
+        {
+            var start = Stopwatch.GetTimestamp();
+            session.Scene.Step(HeadlessRunner.FrameSeconds);
+            timed.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        Settle(session, stage);
+        return timed;
+    }
+
+    private static double PhysicsSteps(GameTime time) => Math.Floor((time.Time + 1e-6) / time.FixedDeltaTime);
+
+    // Lets the last swings land, then clears the fight away.
+    private static void Settle(GameSession session, FightStage stage)
+    {
         for (var i = 0; i < SettleFrames; i++)
         {
             session.Scene.Step(HeadlessRunner.FrameSeconds);

@@ -39,6 +39,67 @@ public sealed partial class AnimationController
 
     public bool IsTriggerSet(string name) => GetInt(name, AnimationParameterKind.Trigger) != 0;
 
+    public void SetFloat(AnimationParameter parameter, float value)
+    {
+        var slot = Slot(parameter, AnimationParameterKind.Float);
+        if (slot >= 0)
+        {
+            _floats[slot] = value;
+        }
+    }
+
+    public float GetFloat(AnimationParameter parameter)
+    {
+        var slot = Slot(parameter, AnimationParameterKind.Float);
+        return slot >= 0 ? _floats[slot] : 0f;
+    }
+
+    public void SetInteger(AnimationParameter parameter, int value) => SetInt(parameter, AnimationParameterKind.Int, value);
+
+    public int GetInteger(AnimationParameter parameter) => GetInt(parameter, AnimationParameterKind.Int);
+
+    public void SetBool(AnimationParameter parameter, bool value) => SetInt(parameter, AnimationParameterKind.Bool, value ? 1 : 0);
+
+    public bool GetBool(AnimationParameter parameter) => GetInt(parameter, AnimationParameterKind.Bool) != 0;
+
+    public void SetTrigger(AnimationParameter parameter) => SetInt(parameter, AnimationParameterKind.Trigger, 1);
+
+    public void ResetTrigger(AnimationParameter parameter) => SetInt(parameter, AnimationParameterKind.Trigger, 0);
+
+    public bool IsTriggerSet(AnimationParameter parameter) => GetInt(parameter, AnimationParameterKind.Trigger) != 0;
+
+    private void SetInt(AnimationParameter parameter, AnimationParameterKind kind, int value)
+    {
+        var slot = Slot(parameter, kind);
+        if (slot >= 0)
+        {
+            _ints[slot] = value;
+        }
+    }
+
+    private int GetInt(AnimationParameter parameter, AnimationParameterKind kind)
+    {
+        var slot = Slot(parameter, kind);
+        return slot >= 0 ? _ints[slot] : 0;
+    }
+
+    /// <summary>As <see cref="Slot(string, AnimationParameterKind)"/>, looking the name up only for a definition the parameter has not met last.</summary>
+    private int Slot(AnimationParameter parameter, AnimationParameterKind kind)
+    {
+        Bind();
+        var graph = _graph;
+        if (graph is not null && ReferenceEquals(parameter.Graph, graph) && parameter.Found is { } found && found.Kind == kind)
+        {
+            return found.Slot;
+        }
+        var slot = Slot(parameter.Name, kind);
+        if (graph is not null)
+        {
+            parameter.Remember(graph);
+        }
+        return slot;
+    }
+
     private void SetInt(string name, AnimationParameterKind kind, int value)
     {
         var slot = Slot(name, kind);

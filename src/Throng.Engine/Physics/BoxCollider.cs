@@ -16,10 +16,10 @@ public class BoxCollider : Collider
         set => SetExtent(ref _size, value);
     }
 
-    private protected override void DescribeShape(ref ShapeSpec spec)
+    private protected override void DescribeShape(ref ShapeRecipe recipe)
     {
-        base.DescribeShape(ref spec);
-        spec.Form = ShapeForm.Box;
-        spec.Size = _size;
+        base.DescribeShape(ref recipe);
+        recipe.Form = ShapeForm.Box;
+        recipe.Size = _size;
     }
 }

@@ -28,10 +28,10 @@ public abstract class CapsuleShapedCollider : Collider
         set => SetExtent(ref _height, value);
     }
 
-    private protected override void DescribeShape(ref ShapeSpec spec)
+    private protected override void DescribeShape(ref ShapeRecipe recipe)
     {
-        base.DescribeShape(ref spec);
-        spec.Radius = _radius;
-        spec.Height = _height;
+        base.DescribeShape(ref recipe);
+        recipe.Radius = _radius;
+        recipe.Height = _height;
     }
 }

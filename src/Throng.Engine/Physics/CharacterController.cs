@@ -35,9 +35,9 @@ public sealed class CharacterController : CapsuleShapedCollider
     }
 
     // The capsule stays upright whatever the object's rotation; scale still applies.
-    private protected override void DescribeShape(ref ShapeSpec spec)
+    private protected override void DescribeShape(ref ShapeRecipe recipe)
     {
-        base.DescribeShape(ref spec);
-        spec.Form = ShapeForm.UprightCapsule;
+        base.DescribeShape(ref recipe);
+        recipe.Form = ShapeForm.UprightCapsule;
     }
 }

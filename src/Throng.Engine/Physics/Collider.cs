@@ -22,7 +22,7 @@ public abstract class Collider : Component
     // registration waits here meanwhile; a shape asked for while unregistered is kept apart, made
     // on first need, so that a registered collider stays small.
     private PhysicsWorld? _world;
-    private ShapeSpec _spec;
+    private ShapeRecipe _recipe;
     private ColliderKind _filedKind;
     private ColumnGrid? _followedGrid;
     private int _followedItem;
@@ -36,7 +36,7 @@ public abstract class Collider : Component
 
     protected Collider()
     {
-        DescribeShape(ref _spec);
+        DescribeShape(ref _recipe);
     }
 
     /// <summary>Set for a trigger volume.</summary>
@@ -161,7 +161,7 @@ public abstract class Collider : Component
         }
         own.Matrix = matrix;
         own.Valid = true;
-        own.Shape = _spec.Build(matrix);
+        own.Shape = _recipe.Build(matrix);
         return true;
     }
 
@@ -189,7 +189,7 @@ public abstract class Collider : Component
         ForgetShape();
         slot = new ColliderState
         {
-            Spec = _spec,
+            Recipe = _recipe,
             Transforms = Transform.Store!,
             TransformSlot = Transform.Slot,
             FollowedGrid = _followedGrid,
@@ -232,16 +232,16 @@ public abstract class Collider : Component
     /// <summary>Called by shape settings so the next query rebuilds the world shape.</summary>
     protected void InvalidateShape()
     {
-        DescribeShape(ref _spec);
+        DescribeShape(ref _recipe);
         if (_world is not null)
         {
-            State.Spec = _spec;
+            State.Recipe = _recipe;
         }
         ForgetShape();
     }
 
     /// <summary>Fills in the form and sizes the world shape is built from.</summary>
-    private protected virtual void DescribeShape(ref ShapeSpec spec) => spec.Center = _center;
+    private protected virtual void DescribeShape(ref ShapeRecipe recipe) => recipe.Center = _center;
 
     private void ForgetShape()
     {

@@ -15,7 +15,7 @@ internal struct ColliderState
     /// <summary>The transform's matrix the shape was last built from (or taken with).</summary>
     public Matrix4x4 ShapeMatrix;
     public WorldShape Shape;
-    public ShapeSpec Spec;
+    public ShapeRecipe Recipe;
 
     /// <summary>Where the collider's transform keeps its values: a live object's transform is in its scene's store.</summary>
     public TransformStore Transforms;

@@ -58,7 +58,7 @@ public sealed partial class PhysicsWorld
         {
             return 1;
         }
-        var before = state.Spec.Build(from);
+        var before = state.Recipe.Build(from);
         var travel = Travel(before, now);
         if (!(Vector3.Distance(before.Centre, now.Centre) <= MaximumSweep) || float.IsInfinity(travel))
         {
@@ -129,7 +129,7 @@ public sealed partial class PhysicsWorld
                         Matrix4x4.CreateFromQuaternion(Quaternion.Slerp(turn0, turn1, f)) *
                         Matrix4x4.CreateTranslation(Vector3.Lerp(place0, place1, f));
             ref var pose = ref _sweepPoses[k];
-            pose = state.Spec.Build(world);
+            pose = state.Recipe.Build(world);
             min = Vector3.Min(min, pose.Min);
             max = Vector3.Max(max, pose.Max);
         }

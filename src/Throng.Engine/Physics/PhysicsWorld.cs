@@ -415,7 +415,7 @@ public sealed partial class PhysicsWorld
         }
         state.ShapeMatrix = matrix;
         state.ShapeValid = true;
-        state.Shape = state.Spec.Build(matrix);
+        state.Shape = state.Recipe.Build(matrix);
         state.FollowedGrid?.ShapeTaken(state.FollowedItem, state.FollowedBuild, state.Shape);
         if (state.FiledKind == ColliderKind.Static)
         {

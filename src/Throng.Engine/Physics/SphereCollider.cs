@@ -15,10 +15,10 @@ public class SphereCollider : Collider
         set => SetExtent(ref _radius, value);
     }
 
-    private protected override void DescribeShape(ref ShapeSpec spec)
+    private protected override void DescribeShape(ref ShapeRecipe recipe)
     {
-        base.DescribeShape(ref spec);
-        spec.Form = ShapeForm.Sphere;
-        spec.Radius = _radius;
+        base.DescribeShape(ref recipe);
+        recipe.Form = ShapeForm.Sphere;
+        recipe.Radius = _radius;
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Throng.Engine.Core;
 using Throng.Engine.Diagnostics;
 using Throng.Engine.Scenes;
@@ -38,6 +39,20 @@ public sealed class RoutineScheduler
     // a crowd's routines ending together allocate nothing.
     private int _reusableMade;
     private List<Routine> _endOfFrameBatch = [];
+
+    // The slots in blocks of 64. Each block keeps, for each clock, a time before which none of its
+    // slots has anything to do in a frame's pass (negative infinity when one must be looked at in
+    // every pass), so the pass skips a block of waiting routines without reading it: a crowd
+    // starts a routine per figure per frame, and only the few started half a second ago are due.
+    // The times are only ever too early: lowered when a slot's wait changes, worked out afresh
+    // when the pass reads the block.
+    private const int BlockShift = 6;
+    private double[] _blockScaled = new double[1];
+    private double[] _blockReal = new double[1];
+
+    // An object stopped being active or a component was destroyed since the pass last read every
+    // block: routines anywhere may have lost their owners, and are cleared as promptly as ever.
+    private bool _ownersLost;
 
     internal RoutineScheduler(GameTime time, FaultLog faults)
     {
@@ -105,16 +120,57 @@ public sealed class RoutineScheduler
         List(routine);
     }
 
+    /// <summary>
+    /// Calls <paramref name="call"/> once <paramref name="seconds"/> of scaled time have passed,
+    /// exactly as a routine started now through <see cref="Run"/> would that first waits
+    /// <c>Wait.Seconds(seconds)</c> and then makes the call: in the same frame's routine pass and
+    /// in the same order among the routines, not at all once the owner's object is disabled or
+    /// destroyed, and stopped by <see cref="StopAll"/>. A call that throws is reported as a routine
+    /// would be. For work started by many figures every frame: no routine is made, and a delegate
+    /// the caller keeps makes it allocate nothing.
+    /// </summary>
+    /// <exception cref="ArgumentException">The delay is not a number.</exception>
+    public void RunAfter(Component owner, float seconds, Action call)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(call);
+        if (float.IsNaN(seconds))
+        {
+            throw new ArgumentException("A wait needs a duration in seconds, not NaN.", nameof(seconds));
+        }
+        var slot = new Slot(owner, call, _time.Time + seconds, _time.FrameCount);
+        if (!slot.OwnerAlive)
+        {
+            return;
+        }
+        var index = Append(slot);
+        LowerBlock(index);
+    }
+
     private void List(Routine routine)
     {
-        // Listed before it runs, so that routines it starts come after it.
+        // Listed before it runs, so that routines it starts come after it. Its first run sets its
+        // wait, and with it the block's times.
+        routine.Slot = Append(new Slot(routine));
+        Resume(routine);
+    }
+
+    private int Append(in Slot slot)
+    {
         if (_count == _slots.Length)
         {
             Array.Resize(ref _slots, _slots.Length * 2);
+            Array.Resize(ref _blockScaled, (_slots.Length >> BlockShift) + 1);
+            Array.Resize(ref _blockReal, _blockScaled.Length);
         }
-        routine.Slot = _count;
-        _slots[_count++] = new Slot(routine);
-        Resume(routine);
+        if ((_count & ((1 << BlockShift) - 1)) == 0)
+        {
+            // A block comes into use: nothing in it is due yet.
+            _blockScaled[_count >> BlockShift] = double.PositiveInfinity;
+            _blockReal[_count >> BlockShift] = double.PositiveInfinity;
+        }
+        _slots[_count] = slot;
+        return _count++;
     }
 
     /// <summary>Stops a routine; routines waiting for it resume in the next routine pass.</summary>
@@ -127,7 +183,7 @@ public sealed class RoutineScheduler
         {
             if (_slots[i].Owner == owner)
             {
-                MarkDone(_slots[i].Routine);
+                MarkDoneAt(i);
             }
         }
     }
@@ -136,31 +192,166 @@ public sealed class RoutineScheduler
     internal void RunFrame()
     {
         var frame = _time.FrameCount;
+        var now = _time.Time;
+        var realNow = _time.UnscaledTime;
+        var full = _ownersLost;
+        _ownersLost = false;
         // Routines started during this pass are appended after 'count' and wait for the next frame.
         var count = _count;
+        // The block being read, whose times are not whole until it has been read through.
+        var reading = -1;
         try
         {
-            for (var i = 0; i < count; i++)
+            for (var first = 0; first < count; first += 1 << BlockShift)
             {
-                // By index: a routine that runs may start others, which moves the slots.
-                ref readonly var slot = ref _slots[i];
-                if (slot.Done)
+                var block = first >> BlockShift;
+                // As IsDue reckons: none of the block's slots is due while both clocks are short
+                // of the block's times less the tolerance.
+                if (!full && !_ownersLost && now < _blockScaled[block] - GameTime.DueTolerance && realNow < _blockReal[block] - GameTime.DueTolerance)
                 {
                     continue;
                 }
-                if (!slot.OwnerAlive)
+                // The block's times are worked out afresh as the pass reads it: from the slots as
+                // they are once read, and from waits that change meanwhile (which lower them).
+                reading = block;
+                _blockScaled[block] = double.PositiveInfinity;
+                _blockReal[block] = double.PositiveInfinity;
+                var scaled = double.PositiveInfinity;
+                var real = double.PositiveInfinity;
+                var end = Math.Min(first + (1 << BlockShift), count);
+                for (var i = first; i < end; i++)
                 {
-                    Finish(slot.Routine);
+                    // By index: a routine that runs may start others, which moves the slots.
+                    ref readonly var slot = ref _slots[i];
+                    if (slot.Done)
+                    {
+                        continue;
+                    }
+                    if (slot.Routine is not { } routine)
+                    {
+                        // A delayed call: it runs once, when due, if its owner is still there.
+                        if (!slot.OwnerAlive)
+                        {
+                            MarkDoneAt(i);
+                        }
+                        else if (slot.LastRunFrame != frame && IsDue(slot))
+                        {
+                            Call(i);
+                        }
+                    }
+                    else if (!slot.OwnerAlive)
+                    {
+                        Finish(routine);
+                    }
+                    else if (slot.LastRunFrame != frame && IsDue(slot))
+                    {
+                        // The block's times take in its new wait just below.
+                        ResumeGuarded(routine, lowerBlock: false);
+                    }
+                    // Once one slot is looked at in every pass, so is the block.
+                    ref readonly var read = ref _slots[i];
+                    if (!read.Done && !double.IsNegativeInfinity(scaled))
+                    {
+                        Include(read, ref scaled, ref real);
+                    }
                 }
-                else if (slot.LastRunFrame != frame && IsDue(slot))
+                // Slots listed during this pass in the block's last places are not read by it.
+                var blockEnd = Math.Min(first + (1 << BlockShift), _count);
+                for (var i = end; i < blockEnd; i++)
                 {
-                    ResumeGuarded(slot.Routine);
+                    if (!_slots[i].Done)
+                    {
+                        Include(_slots[i], ref scaled, ref real);
+                    }
                 }
+                _blockScaled[block] = Math.Min(_blockScaled[block], scaled);
+                _blockReal[block] = Math.Min(_blockReal[block], real);
+                reading = -1;
             }
         }
         finally
         {
+            if (reading >= 0)
+            {
+                // Left by an exception (a routine resumed by another's end threw): read it in full next time.
+                _blockScaled[reading] = double.NegativeInfinity;
+            }
             SweepFinished();
+        }
+    }
+
+    /// <summary>Makes the delayed call of a slot, which is then over; one that throws is reported and the pass goes on.</summary>
+    private void Call(int index)
+    {
+        ref readonly var slot = ref _slots[index];
+        var owner = slot.Owner;
+        var ownerObject = slot.OwnerObject;
+        var call = slot.Call!;
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            _faults.Report(e, $"routine of {owner.GetType().Name}", ownerObject);
+        }
+        finally
+        {
+            // By index: the call may have started routines, which moves the slots.
+            MarkDoneAt(index);
+        }
+    }
+
+    /// <summary>An object stopped being active or a component was destroyed: the next pass looks at every routine's owner.</summary>
+    internal void NoteOwnersLost() => _ownersLost = true;
+
+    /// <summary>Works a block's times out afresh from its slots.</summary>
+    private void RecomputeBlock(int block)
+    {
+        var scaled = double.PositiveInfinity;
+        var real = double.PositiveInfinity;
+        var first = block << BlockShift;
+        var end = Math.Min(first + (1 << BlockShift), _count);
+        for (var i = first; i < end; i++)
+        {
+            ref readonly var slot = ref _slots[i];
+            if (!slot.Done)
+            {
+                Include(slot, ref scaled, ref real);
+            }
+        }
+        _blockScaled[block] = scaled;
+        _blockReal[block] = real;
+    }
+
+    /// <summary>Lowers the times of a slot's block to take in the slot's wait.</summary>
+    private void LowerBlock(int index)
+    {
+        var block = index >> BlockShift;
+        Include(_slots[index], ref _blockScaled[block], ref _blockReal[block]);
+    }
+
+    /// <summary>
+    /// Takes one slot into a block's times. A routine with a handle is looked at in every pass (its
+    /// handle tells when it has lost its owner, and others may wait for it), and so is one that
+    /// waits for the next frame or for another routine. One without a handle that waits for the end
+    /// of the frame has nothing to do here: the end of the frame resumes it, or clears it away.
+    /// </summary>
+    private static void Include(in Slot slot, ref double scaled, ref double real)
+    {
+        switch (slot.Wake)
+        {
+            case RoutineWake.ScaledTime when slot.Reusable:
+                scaled = Math.Min(scaled, slot.WakeTime);
+                break;
+            case RoutineWake.RealTime when slot.Reusable:
+                real = Math.Min(real, slot.WakeTime);
+                break;
+            case RoutineWake.EndOfFrame when slot.Reusable:
+                break;
+            default:
+                scaled = double.NegativeInfinity;
+                break;
         }
     }
 
@@ -180,7 +371,10 @@ public sealed class RoutineScheduler
             ref readonly var slot = ref _slots[i];
             if (slot.Done)
             {
-                var done = slot.Routine;
+                if (slot.Routine is not { } done)
+                {
+                    continue;
+                }
                 done.Slot = -1;
                 // A body cut short goes back to its pool too.
                 if (done.Top is RoutineSteps steps)
@@ -196,7 +390,10 @@ public sealed class RoutineScheduler
             }
             if (write != i)
             {
-                slot.Routine.Slot = write;
+                if (slot.Routine is { } moved)
+                {
+                    moved.Slot = write;
+                }
                 _slots[write] = slot;
             }
             write++;
@@ -204,15 +401,33 @@ public sealed class RoutineScheduler
         Array.Clear(_slots, write, _count - write);
         _count = write;
         _finishedSlots = 0;
+        for (var block = 0; block << BlockShift < _count; block++)
+        {
+            RecomputeBlock(block);
+        }
     }
 
     /// <summary>Ends a routine's run for good; its slot, if it still has one, says so too.</summary>
     private void MarkDone(Routine r)
     {
         r.IsDone = true;
-        if (r.Slot >= 0 && !_slots[r.Slot].Done)
+        if (r.Slot >= 0)
         {
-            _slots[r.Slot].Done = true;
+            MarkDoneAt(r.Slot);
+        }
+    }
+
+    /// <summary>Ends the run of a slot's routine or call for good.</summary>
+    private void MarkDoneAt(int index)
+    {
+        ref var slot = ref _slots[index];
+        if (slot.Routine is { } routine)
+        {
+            routine.IsDone = true;
+        }
+        if (!slot.Done)
+        {
+            slot.Done = true;
             _finishedSlots++;
         }
     }
@@ -261,16 +476,16 @@ public sealed class RoutineScheduler
         RoutineWake.NextFrame => true,
         RoutineWake.ScaledTime => _time.Time >= slot.WakeTime - GameTime.DueTolerance,
         RoutineWake.RealTime => _time.UnscaledTime >= slot.WakeTime - GameTime.DueTolerance,
-        RoutineWake.OtherRoutine => slot.Routine.WaitingFor!.IsDone,
+        RoutineWake.OtherRoutine => slot.Routine!.WaitingFor!.IsDone,
         _ => false,
     };
 
     /// <summary>Resumes a routine from the loop: one that throws has ended and is reported, and the pass goes on.</summary>
-    private void ResumeGuarded(Routine r)
+    private void ResumeGuarded(Routine r, bool lowerBlock = true)
     {
         try
         {
-            Resume(r);
+            Resume(r, lowerBlock);
         }
         catch (Exception e)
         {
@@ -278,8 +493,8 @@ public sealed class RoutineScheduler
         }
     }
 
-    /// <summary>Runs a listed routine up to its next wait, or to its end.</summary>
-    private void Resume(Routine r)
+    /// <summary>Runs a listed routine up to its next wait, or to its end; its block's times take in the new wait unless told not to.</summary>
+    private void Resume(Routine r, bool lowerBlock = true)
     {
         r.LastRunFrame = _time.FrameCount;
         _slots[r.Slot].LastRunFrame = r.LastRunFrame;
@@ -303,6 +518,10 @@ public sealed class RoutineScheduler
         ref var slot = ref _slots[r.Slot];
         slot.Wake = r.Wake;
         slot.WakeTime = r.WakeTime;
+        if (lowerBlock)
+        {
+            LowerBlock(r.Slot);
+        }
         if (r.Wake == RoutineWake.EndOfFrame)
         {
             r.Entangled = true;
@@ -328,7 +547,8 @@ public sealed class RoutineScheduler
             }
             if (w.OwnerAlive)
             {
-                Resume(w);
+                // A waiter that throws is reported, as any routine the loop resumes, and the others go on.
+                ResumeGuarded(w);
             }
             else
             {
@@ -421,17 +641,54 @@ public sealed class RoutineScheduler
         return wake > now ? wake : now + duration;
     }
 
-    /// <summary>What a frame's pass needs of one listed routine, kept in step with the routine.</summary>
-    private struct Slot(Routine routine)
+    /// <summary>
+    /// What a frame's pass needs of one listed routine, kept in step with the routine; or a
+    /// delayed call, which has no routine and is all here.
+    /// </summary>
+    private struct Slot
     {
-        public readonly Routine Routine = routine;
-        public readonly SceneObject? OwnerObject = routine.OwnerObject;
-        public readonly Component Owner = routine.Owner;
-        public readonly int OwnerEpoch = routine.OwnerEpoch;
+        // The routine, or the delayed call: one field, so that a slot stays as small as the pass reads best.
+        private readonly object _body;
+        private readonly bool _isCall;
+        public readonly SceneObject? OwnerObject;
+        public readonly Component Owner;
+        public readonly int OwnerEpoch;
+        public readonly bool Reusable;
         public bool Done;
-        public RoutineWake Wake = routine.Wake;
-        public double WakeTime = routine.WakeTime;
-        public int LastRunFrame = routine.LastRunFrame;
+        public RoutineWake Wake;
+        public double WakeTime;
+        public int LastRunFrame;
+
+        public Slot(Routine routine)
+        {
+            _body = routine;
+            OwnerObject = routine.OwnerObject;
+            Owner = routine.Owner;
+            OwnerEpoch = routine.OwnerEpoch;
+            Reusable = routine.Reusable;
+            Wake = routine.Wake;
+            WakeTime = routine.WakeTime;
+            LastRunFrame = routine.LastRunFrame;
+        }
+
+        public readonly Routine? Routine => _isCall ? null : Unsafe.As<Routine>(_body);
+
+        public readonly Action? Call => _isCall ? Unsafe.As<Action>(_body) : null;
+
+        /// <summary>A call due at a time of the scaled clock, made in the frame given (so it runs in a later pass).</summary>
+        public Slot(Component owner, Action call, double wakeTime, int frame)
+        {
+            _body = call;
+            _isCall = true;
+            Owner = owner;
+            OwnerObject = owner.SceneObject;
+            OwnerEpoch = OwnerObject?.LifeEpoch ?? -1;
+            // Nobody holds a handle to it.
+            Reusable = true;
+            Wake = RoutineWake.ScaledTime;
+            WakeTime = wakeTime;
+            LastRunFrame = frame;
+        }
 
         /// <summary>As <see cref="Routines.Routine.OwnerAlive"/>, from the copies here.</summary>
         public readonly bool OwnerAlive =>

@@ -160,6 +160,8 @@ public sealed class Scene
         {
             return;
         }
+        Routines.NoteOwnersLost();
+        Tweens.NoteDestroyed();
         var objects = new List<SceneObject>();
         bool destroyedAny;
         do
@@ -236,6 +238,7 @@ public sealed class Scene
             Disable(component);
         }
         component.IsDestroyed = true;
+        Routines.NoteOwnersLost();
         if (component.Created)
         {
             component.OnDestroyed();

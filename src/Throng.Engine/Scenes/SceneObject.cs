@@ -345,6 +345,7 @@ public sealed class SceneObject
         if (!now)
         {
             LifeEpoch++;
+            Scene?.Routines.NoteOwnersLost();
         }
         if (Scene is not null)
         {

@@ -16,6 +16,9 @@ internal sealed class TransformStore
 
     public TransformNode[] Nodes => _nodes;
 
+    /// <summary>The transform at a slot in use.</summary>
+    public Transform OwnerAt(int slot) => _owners[slot]!;
+
     /// <summary>Gives a transform a slot with its values; its parent, if live here, links it as a child.</summary>
     public int Claim(Transform owner, in TransformNode values, Transform? parent)
     {

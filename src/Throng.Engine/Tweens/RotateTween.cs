@@ -56,6 +56,14 @@ internal sealed class RotateTween : EasedTween
 
     private bool Local => _kind == RotateKind.LocalEuler;
 
+    /// <summary>Whether it turns the local rotation (else the world rotation).</summary>
+    internal bool IsLocal => Local;
+
+    /// <summary>The rotation it started from and the one it ends at, known once it has started.</summary>
+    internal Quaternion From => _from;
+
+    internal Quaternion To => _to;
+
     // Counted among its transform's turns that have not started yet.
     private bool _countedUnstarted;
 

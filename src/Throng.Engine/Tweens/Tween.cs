@@ -92,6 +92,17 @@ public abstract class Tween
     /// <summary>Counted by the manager as a tween that may run code (see <see cref="TweenManager"/>).</summary>
     internal bool CountedOpen { get; set; }
 
+    /// <summary>The tween's place in the manager's list of those that run code at their end, -1 when not in it.</summary>
+    internal int EndingWithCodeSlot { get; set; } = -1;
+
+    /// <summary>
+    /// Whether an update by <paramref name="deltaTime"/> may end the tween (and run its completion
+    /// callback): false only when it plays on its own and the update leaves it short of its end,
+    /// worked out as <see cref="Update"/> does.
+    /// </summary>
+    internal bool MayEndWithin(float deltaTime) =>
+        IsFree && !_paused && (_completeRequested || _position + deltaTime >= TotalDuration);
+
     /// <summary>
     /// The transform a move, turn, scale or path tween places, null for other kinds. Such a tween
     /// runs no code of its own: it reads its transform and the transform's ancestors and writes
@@ -191,6 +202,28 @@ public abstract class Tween
     internal bool AtEnd => _atEnd;
 
     internal double Position => _position;
+
+    /// <summary>
+    /// Whether the manager may play it by itself (see TweenManager): a turn of world rotation
+    /// without a handle, started, playing on its own in one pass without delay on scaled time, and
+    /// with no completion callback (one given through a handle from the list of active tweens).
+    /// </summary>
+    internal bool Parkable =>
+        Pooled && _started && !_paused && IsFree && Loops == 1 && Delay == 0f && !IsRealTime && TrackSlot >= 0 &&
+        _onComplete is null && this is RotateTween { IsLocal: false };
+
+    /// <summary>Takes back the playhead the manager kept while the tween was parked.</summary>
+    internal void Unpark(double position) => _position = position;
+
+    /// <summary>A parked turn that the manager played to its end leaves the list, as the manager takes any tween off.</summary>
+    internal void Retire()
+    {
+        _state = TweenState.Completed;
+        _atEnd = true;
+        Listed = false;
+        TrackSlot = -1;
+        Release();
+    }
 
     private bool OwnerDestroyed => Owner is { IsDestroyed: true };
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Throng.Game.Hosting;
 
 namespace Throng.Game.Crowd;
@@ -17,7 +18,8 @@ public sealed partial class UnitGroup
             var enemyLeader = TargetEnemy!.Transform.Position;
             Unit? nearest = null;
             var nearestDistance = float.PositiveInfinity;
-            foreach (var unit in _units)
+            // Every hit of a fight reads the whole crowd, and a swing's hits land together: read it as a span.
+            foreach (var unit in CollectionsMarshal.AsSpan(_units))
             {
                 if (unit.GetUnitType != UnitType.GroupMember)
                 {
@@ -48,6 +50,6 @@ public sealed partial class UnitGroup
             TargetEnemy!.IsAttack = false;
         }
         // Places close up two seconds after each hit: a second here, then the one of the recompute.
-        RunRoutine(AfterOneSecond.Take(Scene).Begin(this, static g => g.RunOffSetsLater()));
+        CloseUpAfterHit();
     }
 }

@@ -1,11 +1,9 @@
-using System.Collections;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using Throng.Engine.Content;
 using Throng.Engine.Mathematics;
 using Throng.Engine.Rendering;
-using Throng.Engine.Routines;
 using Throng.Engine.Scenes;
 using Throng.Game.Config;
 using Throng.Game.Levels;
@@ -19,7 +17,8 @@ namespace Throng.Game.Crowd;
 /// </summary>
 public sealed partial class UnitGroup : Component, IStateSummary
 {
-    private static readonly Wait OneSecond = Wait.Seconds(1f);
+    // A second from a unit leaving the list to the places closing up, and from a hit to that.
+    private const float CloseUpDelay = 1f;
 
     [Serialized]
     private readonly List<Unit> _units = [];
@@ -33,6 +32,16 @@ public sealed partial class UnitGroup : Component, IStateSummary
     // Scratch for one recompute of places: each unit's first index in the list.
     private readonly Dictionary<Unit, int> _firstListing = new(ReferenceEqualityComparer.Instance);
     private bool _reportedNoParticle;
+
+    // The delayed calls of a hit and of a departure, made once: a fight has many hits a frame.
+    private readonly Action _calculateUnitsOffSet;
+    private readonly Action _recalculateOffSets;
+
+    public UnitGroup()
+    {
+        _calculateUnitsOffSet = CalculateUnitsOffSet;
+        _recalculateOffSets = RecalculateOffSets;
+    }
 
     /// <summary>The static target of the crowd's last static attack; it stays set after the attack.</summary>
     [NotSerialized]
@@ -99,7 +108,19 @@ public sealed partial class UnitGroup : Component, IStateSummary
     public void Add(Unit unit) => _units.Add(unit);
 
     /// <summary>Removes the unit's first occurrence, if it is there.</summary>
-    public void Remove(Unit unit) => _units.Remove(unit);
+    public void Remove(Unit unit)
+    {
+        // By reference, without the general equality's call per entry: every hit of a fight removes one.
+        var units = CollectionsMarshal.AsSpan(_units);
+        for (var i = 0; i < units.Length; i++)
+        {
+            if (ReferenceEquals(units[i], unit))
+            {
+                _units.RemoveAt(i);
+                return;
+            }
+        }
+    }
 
     /// <summary>Removes the unit, shows its death burst and destroys it 0.2 s later; the others close up.</summary>
     public void DestroyUnit(Unit unit)
@@ -165,11 +186,17 @@ public sealed partial class UnitGroup : Component, IStateSummary
         Scene.Destroy(effect, 0.5f);
     }
 
-    /// <summary>A second after a unit has left, every follower takes the place of its index now.</summary>
+    /// <summary>
+    /// A second after a unit has left, every follower takes the place of its index now: a delayed
+    /// call on the group, made when a routine of the group waiting a second would be.
+    /// </summary>
     // Spelled so on purpose: the game's names are kept letter for letter (docs/content-format.md); don't "fix" it.
-    private IEnumerator CalculateUnitsOffSet() => AfterOneSecond.Take(Scene).Begin(this, static g => g.RecalculateOffSets());
+    private void CalculateUnitsOffSet() => Scene.Routines.RunAfter(this, CloseUpDelay, _recalculateOffSets);
 
-    private void RunOffSetsLater() => RunRoutine(CalculateUnitsOffSet());
+    private void RunOffSetsLater() => CalculateUnitsOffSet();
+
+    /// <summary>A second after a hit, the places close up a second later (see <see cref="TakeDamage"/>).</summary>
+    private void CloseUpAfterHit() => Scene.Routines.RunAfter(this, CloseUpDelay, _calculateUnitsOffSet);
 
     /// <summary>
     /// Every entry of the list, in order, recomputes its unit's place from that unit's own index:
@@ -189,36 +216,5 @@ public sealed partial class UnitGroup : Component, IStateSummary
             unit.CalculateUnitOffSet(first);
         }
         _firstListing.Clear();
-    }
-
-    /// <summary>Waits a second, then calls back into the group; reused through the scene's pool.</summary>
-    private sealed class AfterOneSecond : PooledRoutineSteps<AfterOneSecond>
-    {
-        private UnitGroup? _group;
-        private Action<UnitGroup>? _then;
-
-        public AfterOneSecond Begin(UnitGroup group, Action<UnitGroup> then)
-        {
-            _group = group;
-            _then = then;
-            return this;
-        }
-
-        protected override bool Step(int step, out object? wait)
-        {
-            wait = OneSecond;
-            if (step == 0)
-            {
-                return true;
-            }
-            _then!(_group!);
-            return false;
-        }
-
-        protected override void Clear()
-        {
-            _group = null;
-            _then = null;
-        }
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Throng.Engine.Routines;
 using Throng.Engine.Tweens;
 
 namespace Throng.Game.Crowd;
@@ -18,8 +17,10 @@ public partial class UnitGroupMember
             _animator?.SetBool(UnitAnimation.Attack, false);
             return;
         }
-        // The scene keeps the spare strikes: a unit has one on its way for every frame of the last half second.
-        _coroutineRunner.RunCoroutine(StrikeRoutine.Take(_unit.Scene).Begin(this));
+        // The swing is a delayed call on the unit, as a routine of the unit that waited half a
+        // second would make it: a unit has one on its way for every frame of the last half second.
+        Charge();
+        _unit.Scene.Routines.RunAfter(_unit, SwingDelay, _swing);
     }
 
     /// <summary>A follower charges toward its place five units ahead of the leader; the leader stays.</summary>
@@ -58,38 +59,5 @@ public partial class UnitGroupMember
         }
         _animator?.SetInteger(UnitAnimation.RandAttack, _randAttack);
         _animator?.SetBool(UnitAnimation.Attack, true);
-    }
-
-    /// <summary>
-    /// The timed routine of one strike: charge at once, wait half a second, swing. It goes back to
-    /// the scene's pool when it ends, or when it is cut short with its unit.
-    /// </summary>
-    private sealed class StrikeRoutine : PooledRoutineSteps<StrikeRoutine>
-    {
-        private UnitGroupMember? _member;
-
-        public StrikeRoutine Begin(UnitGroupMember member)
-        {
-            _member = member;
-            return this;
-        }
-
-        protected override bool Step(int step, out object? wait)
-        {
-            wait = null;
-            if (step == 0)
-            {
-                _member!.Charge();
-                wait = HalfASecond;
-                return true;
-            }
-            _member!.Swing();
-            return false;
-        }
-
-        protected override void Clear()
-        {
-            _member = null;
-        }
     }
 }

@@ -22,6 +22,9 @@ public partial class UnitGroupMember : IUnit
     private static readonly Wait HalfASecond = Wait.Seconds(0.5f);
     private static readonly Wait OneSecond = Wait.Seconds(1f);
 
+    /// <summary>From the charge of a strike to its swing.</summary>
+    private const float SwingDelay = 0.5f;
+
     private readonly Unit _unit;
     private CharacterController? _chController;
     private readonly ICoroutineRunner _coroutineRunner;
@@ -33,12 +36,15 @@ public partial class UnitGroupMember : IUnit
     private Renderer? _renderer;
     private Material? _lyingUnitMaterial;
     private int _randAttack;
+    // Made once: a strike starts every frame of a fight.
+    private readonly Action _swing;
 
     public UnitGroupMember(Unit unit, ICoroutineRunner coroutineRunner, GameConfig gameConfig)
     {
         _unit = unit;
         _coroutineRunner = coroutineRunner;
         _gameConfig = gameConfig;
+        _swing = Swing;
         Init();
     }
 

@@ -95,6 +95,61 @@ public sealed class AnimationDefinitionTests
         Assert.Equal("Idle", a.CurrentStateName);
     }
 
+    /// <summary>
+    /// One named parameter used on figures of two definitions in turn, where the same name is a
+    /// bool in one, a float in the other, and missing from a third: every read and write lands
+    /// where the name would, and the warnings are those the name gives.
+    /// </summary>
+    [Fact]
+    public void A_named_parameter_shared_by_figures_of_different_definitions_acts_as_its_name()
+    {
+        // Fresh definitions for each play: a definition warns once about each problem.
+        string Play(bool named)
+        {
+            var other = new AnimationControllerDefinition
+            {
+                Name = "other",
+                Parameters = [Parameter("Speed", AnimationParameterKind.Float, 2f), Parameter("Attack", AnimationParameterKind.Float, 0.5f)],
+                States = [State("Idle", loop: true)],
+            };
+            var bare = new AnimationControllerDefinition { Name = "bare", States = [State("Idle", loop: true)] };
+            var scene = new Scene();
+            var log = new LogRecorder(scene.Log);
+            var attack = new AnimationParameter("Attack");
+            var speed = new AnimationParameter("AttackSpeed");
+            var figures = new[] { Figure(scene, Valid(), "a"), Figure(scene, other, "b"), Figure(scene, bare, "c"), Figure(scene, Valid(), "d") };
+            var seen = new List<string>();
+            for (var round = 0; round < 3; round++)
+            {
+                foreach (var f in figures)
+                {
+                    if (named)
+                    {
+                        f.SetBool(attack, round % 2 == 0);
+                        f.SetFloat(attack, round);
+                        f.SetFloat(speed, round + 0.5f);
+                        seen.Add($"{f.GetBool(attack)} {f.GetFloat(attack)} {f.GetFloat(speed)}");
+                    }
+                    else
+                    {
+                        f.SetBool("Attack", round % 2 == 0);
+                        f.SetFloat("Attack", round);
+                        f.SetFloat("AttackSpeed", round + 0.5f);
+                        seen.Add($"{f.GetBool("Attack")} {f.GetFloat("Attack")} {f.GetFloat("AttackSpeed")}");
+                    }
+                }
+                scene.Step(0.1f);
+                seen.AddRange(figures.Select(f => f.CurrentStateName));
+            }
+            seen.AddRange(log.Lines.Select(l => $"{l.Level} {l.Text}"));
+            return string.Join('\n', seen);
+        }
+
+        var byName = Play(named: false);
+        Assert.Contains("Attack", byName, StringComparison.Ordinal);
+        Assert.Equal(byName, Play(named: true));
+    }
+
     [Fact]
     public void Unit_template_holds_its_controller_as_a_shared_json_asset()
     {

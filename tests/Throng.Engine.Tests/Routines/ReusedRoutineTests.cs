@@ -85,6 +85,203 @@ public sealed class ReusedRoutineTests
         Assert.Equal(started, Play(reused: true));
     }
 
+    /// <summary>
+    /// Hundreds of routines over many blocks of the scheduler's list, waiting long and short on both
+    /// clocks while the time scale stops and speeds up the scaled one: the pass skips blocks of
+    /// routines without a handle that are not due, and still resumes every one of them in the same
+    /// frame and order as the routines with a handle, which it reads every time.
+    /// </summary>
+    [Fact]
+    public void Routines_without_a_handle_in_blocks_the_pass_skips_still_resume_on_time_on_both_clocks()
+    {
+        List<string> Play(bool reused)
+        {
+            var scene = new Scene();
+            var hosts = Enumerable.Range(0, 7).Select(i => scene.CreateObject($"h{i}").AddComponent<Host>()).ToArray();
+            var log = new List<string>();
+            for (var frame = 0; frame < 240; frame++)
+            {
+                scene.Time.TimeScale = frame switch { < 60 => 1f, < 90 => 0f, < 150 => 2f, _ => 0.5f };
+                for (var k = 0; k < 5; k++)
+                {
+                    var n = (frame * 5) + k;
+                    var seconds = 0.05f * ((n * 7) % 23);
+                    Wait wait = n % 3 == 0 ? Wait.RealSeconds(seconds) : Wait.Seconds(seconds);
+                    var name = $"{n}:";
+                    var host = hosts[n % hosts.Length];
+                    if (reused)
+                    {
+                        scene.Routines.Run(host, Ticker.Take(scene).Begin(scene, log, name, wait, rounds: 1 + (n % 3)));
+                    }
+                    else
+                    {
+                        host.StartRoutine(Iterator(log, name, wait, rounds: 1 + (n % 3), () => scene.Time.FrameCount));
+                    }
+                }
+                scene.Step(1f / 60f);
+            }
+            for (var frame = 0; frame < 600; frame++)
+            {
+                scene.Step(1f / 60f);
+            }
+            return log;
+        }
+
+        var started = Play(reused: false);
+        Assert.Equal(Enumerable.Range(0, 240 * 5).Sum(n => 2 + (n % 3)), started.Count);
+        Assert.Equal(started, Play(reused: true));
+    }
+
+    /// <summary>
+    /// Routines without a handle that still have long to wait lose their owners, however that
+    /// happens: the next pass clears them all away and their bodies go back to the pool, though
+    /// none of them is due.
+    /// </summary>
+    [Theory]
+    [InlineData("objects destroyed")]
+    [InlineData("objects switched off")]
+    [InlineData("parent switched off")]
+    [InlineData("owners destroyed")]
+    public void Routines_without_a_handle_that_lose_their_owners_are_cleared_in_the_next_pass_however_long_their_wait(string loss)
+    {
+        var scene = new Scene();
+        var kept = scene.CreateObject("kept");
+        var lost = scene.CreateObject("lost");
+        // Every other one goes, so the lost ones share their blocks with waiting ones.
+        var hosts = Enumerable.Range(0, 400).Select(i => scene.CreateObject($"h{i}", i % 2 == 0 ? kept : lost).AddComponent<Host>()).ToList();
+        foreach (var host in hosts)
+        {
+            host.RunRoutine(Ticker.Take(scene).Begin(scene, null, "", Wait.Seconds(1000f), rounds: 1));
+        }
+        scene.Step(0.1f);
+        scene.Step(0.1f);
+        Assert.Equal(0, scene.Pool<Ticker>().Spare);
+
+        foreach (var host in hosts.Where(h => h.SceneObject.Parent == lost))
+        {
+            switch (loss)
+            {
+                case "objects destroyed":
+                    scene.Destroy(host.SceneObject);
+                    break;
+                case "objects switched off":
+                    host.SceneObject.SetActive(false);
+                    break;
+                case "owners destroyed":
+                    scene.Destroy(host);
+                    break;
+            }
+        }
+        if (loss == "parent switched off")
+        {
+            lost.SetActive(false);
+        }
+        scene.Step(0.1f);
+
+        Assert.Equal(200, scene.Pool<Ticker>().Spare);
+        Assert.Equal(200, scene.Routines.Count);
+    }
+
+    /// <summary>
+    /// Delayed calls made by a crowd of owners every frame, against routines without a handle that
+    /// wait as long and then make the same call: every call comes in the same frame and order, none
+    /// comes for an owner switched off, destroyed or stopped meanwhile, a delay of nothing waits for
+    /// the next frame's pass, a call that throws is reported and the pass goes on, and what a call
+    /// starts runs after it, all while the time scale stops and speeds up the clock.
+    /// </summary>
+    [Fact]
+    public void Delayed_calls_come_exactly_when_and_in_the_order_routines_waiting_as_long_would_make_them()
+    {
+        (List<string> Log, int Faults) Play(bool calls)
+        {
+            var scene = new Scene(seed: 4);
+            var random = new Throng.Engine.Core.EngineRandom(9);
+            var hosts = Enumerable.Range(0, 40).Select(i => scene.CreateObject($"h{i}").AddComponent<Host>()).ToList();
+            var log = new List<string>();
+            void After(Component host, float seconds, Action call)
+            {
+                if (calls)
+                {
+                    scene.Routines.RunAfter(host, seconds, call);
+                }
+                else
+                {
+                    host.RunRoutine(Later(seconds, call));
+                }
+            }
+            // Started in a frame callback, before the frame's routine pass: due at once, it still waits for the next pass.
+            var actor = scene.CreateObject("actor").AddComponent<Actor>();
+            actor.EveryFrame = () => After(actor, 0f, () => log.Add($"actor's call of {scene.Time.FrameCount - 1} @{scene.Time.FrameCount}"));
+            for (var frame = 0; frame < 200; frame++)
+            {
+                scene.Time.TimeScale = frame % 60 is >= 30 and < 35 ? 0f : frame % 60 >= 45 ? 2f : 1f;
+                foreach (var host in hosts.Where(h => !h.IsDestroyed && h.SceneObject.ActiveSelf))
+                {
+                    var name = $"{host.SceneObject.Name}@{frame}";
+                    var seconds = random.Range(0, 4) * 0.1f;
+                    var roll = random.Range(0f, 1f);
+                    if (roll < 0.05f)
+                    {
+                        After(host, seconds, () => throw new InvalidOperationException(name));
+                    }
+                    else if (roll < 0.1f)
+                    {
+                        // What a call starts runs after it, in a later pass.
+                        After(host, seconds, () =>
+                        {
+                            log.Add($"{name} starts @{scene.Time.FrameCount}");
+                            After(host, 0f, () => log.Add($"{name} started @{scene.Time.FrameCount}"));
+                        });
+                    }
+                    else
+                    {
+                        After(host, seconds, () => log.Add($"{name} @{scene.Time.FrameCount}"));
+                    }
+                }
+                var pick = hosts[random.Range(0, hosts.Count)];
+                switch (random.Range(0, 12))
+                {
+                    case 0:
+                        pick.SceneObject.SetActive(!pick.SceneObject.ActiveSelf);
+                        break;
+                    case 1 when frame > 100:
+                        scene.Destroy(pick.SceneObject);
+                        break;
+                    case 2:
+                        pick.StopAllRoutines();
+                        break;
+                }
+                scene.Step(1f / 60f);
+            }
+            for (var frame = 0; frame < 60; frame++)
+            {
+                scene.Step(1f / 60f);
+            }
+            return (log, scene.Faults.Count);
+        }
+
+        var routines = Play(calls: false);
+        Assert.True(routines.Faults > 100);
+        Assert.Contains(routines.Log, l => l.Contains("started", StringComparison.Ordinal));
+        var delayed = Play(calls: true);
+        Assert.Equal(routines.Log, delayed.Log);
+        Assert.Equal(routines.Faults, delayed.Faults);
+    }
+
+    /// <summary>Starts a call or a routine in its frame callback, as a fighting figure does.</summary>
+    private sealed class Actor : Component
+    {
+        public Action? EveryFrame { get; set; }
+
+        protected internal override void OnFrame() => EveryFrame?.Invoke();
+    }
+
+    private static IEnumerator Later(float seconds, Action call)
+    {
+        yield return Wait.Seconds(seconds);
+        call();
+    }
+
     [Fact]
     public void A_pooled_body_cut_short_with_its_owner_goes_back_to_its_pool_once_it_is_swept()
     {

@@ -340,6 +340,52 @@ public sealed class RoutineWaitTests
         Assert.Equal(1, scene.Faults.Count);
     }
 
+    /// <summary>
+    /// A routine resumed at once because the routine it waits for has ended (by itself, or with
+    /// its owner) throws: the fault is reported as any routine's, and the pass goes on.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_waiter_that_throws_when_the_routine_it_waits_for_ends_is_reported_and_the_others_run_on(bool ownerDestroyed)
+    {
+        var scene = new Scene();
+        var owner = scene.CreateObject("owner").AddComponent<Host>();
+        var other = scene.CreateObject("other").AddComponent<Host>();
+        var ticks = 0;
+        IEnumerator Awaited()
+        {
+            yield return Wait.Seconds(ownerDestroyed ? 100f : 0.15f);
+        }
+        var awaited = owner.StartRoutine(Awaited());
+        IEnumerator Waiter()
+        {
+            yield return awaited;
+            throw new InvalidOperationException("waiter fault");
+        }
+        IEnumerator Ticking()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+        other.StartRoutine(Waiter());
+        other.StartRoutine(Ticking());
+        scene.Step(0.1f);
+        if (ownerDestroyed)
+        {
+            scene.Destroy(owner.SceneObject);
+        }
+
+        scene.Step(0.1f);
+        scene.Step(0.1f);
+
+        Assert.Equal(1, scene.Faults.Count);
+        Assert.Equal(4, ticks);
+    }
+
     [Fact]
     public void Yielding_something_that_is_not_a_wait_names_the_owner()
     {

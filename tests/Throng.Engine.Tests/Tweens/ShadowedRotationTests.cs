@@ -34,7 +34,7 @@ public sealed class ShadowedRotationTests
         Assert.True(shadowed > 1000, $"only {shadowed} turns were shadowed");
     }
 
-    public static TheoryData<string> Cases => ["late start", "child", "callback between", "callback before", "paused", "still frames"];
+    public static TheoryData<string> Cases => ["late start", "child", "callback between", "callback before", "end callback between", "paused", "still frames"];
 
     /// <summary>
     /// One thing that may read a rotation between an older turn and the newer turn that overwrites
@@ -135,6 +135,11 @@ public sealed class ShadowedRotationTests
                     else if (name == "callback between")
                     {
                         _scene.Tweens.To(_figure, () => 0f, _ => Seen.Add(Bits(t!.Rotation)), 1f, 0.6f);
+                    }
+                    else if (name == "end callback between")
+                    {
+                        // Another object's move, which runs code only as it ends, in frame 6.
+                        _scene.CreateObject("hand").Transform.MoveTo(Vector3.One, 0.2f).OnComplete(() => Seen.Add(Bits(t!.Rotation)));
                     }
                     break;
                 case 2:
@@ -336,7 +341,7 @@ public sealed class ShadowedRotationTests
         {
             var active = new List<Tween>();
             _scene.Tweens.CollectActive(active);
-            // While a tween that may run code is listed, nothing is skipped.
+            // Counted only while no tween that may run code is listed (a lower bound).
             if (active.Any(t => t is not RotateTween || t.HasOnComplete))
             {
                 return 0;

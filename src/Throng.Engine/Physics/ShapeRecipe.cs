@@ -21,7 +21,7 @@ internal enum ShapeForm : byte
 /// object's local space. The world keeps a copy beside each registered collider's shape, so a
 /// physics step builds shapes without reading the colliders.
 /// </summary>
-internal struct ShapeSpec
+internal struct ShapeRecipe
 {
     public ShapeForm Form;
     public Vector3 Center;
