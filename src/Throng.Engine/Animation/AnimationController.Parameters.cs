@@ -9,20 +9,9 @@ public sealed partial class AnimationController
         return _graph?.FindParameter(name) is not null;
     }
 
-    public void SetFloat(string name, float value)
-    {
-        var slot = Slot(name, AnimationParameterKind.Float);
-        if (slot >= 0)
-        {
-            _floats[slot] = value;
-        }
-    }
+    public void SetFloat(string name, float value) => SetFloatAt(Slot(name, AnimationParameterKind.Float), value);
 
-    public float GetFloat(string name)
-    {
-        var slot = Slot(name, AnimationParameterKind.Float);
-        return slot >= 0 ? _floats[slot] : 0f;
-    }
+    public float GetFloat(string name) => FloatAt(Slot(name, AnimationParameterKind.Float));
 
     public void SetInteger(string name, int value) => SetInt(name, AnimationParameterKind.Int, value);
 
@@ -39,20 +28,9 @@ public sealed partial class AnimationController
 
     public bool IsTriggerSet(string name) => GetInt(name, AnimationParameterKind.Trigger) != 0;
 
-    public void SetFloat(AnimationParameter parameter, float value)
-    {
-        var slot = Slot(parameter, AnimationParameterKind.Float);
-        if (slot >= 0)
-        {
-            _floats[slot] = value;
-        }
-    }
+    public void SetFloat(AnimationParameter parameter, float value) => SetFloatAt(Slot(parameter, AnimationParameterKind.Float), value);
 
-    public float GetFloat(AnimationParameter parameter)
-    {
-        var slot = Slot(parameter, AnimationParameterKind.Float);
-        return slot >= 0 ? _floats[slot] : 0f;
-    }
+    public float GetFloat(AnimationParameter parameter) => FloatAt(Slot(parameter, AnimationParameterKind.Float));
 
     public void SetInteger(AnimationParameter parameter, int value) => SetInt(parameter, AnimationParameterKind.Int, value);
 
@@ -68,20 +46,9 @@ public sealed partial class AnimationController
 
     public bool IsTriggerSet(AnimationParameter parameter) => GetInt(parameter, AnimationParameterKind.Trigger) != 0;
 
-    private void SetInt(AnimationParameter parameter, AnimationParameterKind kind, int value)
-    {
-        var slot = Slot(parameter, kind);
-        if (slot >= 0)
-        {
-            _ints[slot] = value;
-        }
-    }
+    private void SetInt(AnimationParameter parameter, AnimationParameterKind kind, int value) => SetIntAt(Slot(parameter, kind), value);
 
-    private int GetInt(AnimationParameter parameter, AnimationParameterKind kind)
-    {
-        var slot = Slot(parameter, kind);
-        return slot >= 0 ? _ints[slot] : 0;
-    }
+    private int GetInt(AnimationParameter parameter, AnimationParameterKind kind) => IntAt(Slot(parameter, kind));
 
     /// <summary>As <see cref="Slot(string, AnimationParameterKind)"/>, looking the name up only for a definition the parameter has not met last.</summary>
     private int Slot(AnimationParameter parameter, AnimationParameterKind kind)
@@ -100,20 +67,30 @@ public sealed partial class AnimationController
         return slot;
     }
 
-    private void SetInt(string name, AnimationParameterKind kind, int value)
+    private void SetInt(string name, AnimationParameterKind kind, int value) => SetIntAt(Slot(name, kind), value);
+
+    private int GetInt(string name, AnimationParameterKind kind) => IntAt(Slot(name, kind));
+
+    // A slot of -1 is a parameter that is missing or of another kind, already reported: ignored.
+    private void SetFloatAt(int slot, float value)
     {
-        var slot = Slot(name, kind);
+        if (slot >= 0)
+        {
+            _floats[slot] = value;
+        }
+    }
+
+    private float FloatAt(int slot) => slot >= 0 ? _floats[slot] : 0f;
+
+    private void SetIntAt(int slot, int value)
+    {
         if (slot >= 0)
         {
             _ints[slot] = value;
         }
     }
 
-    private int GetInt(string name, AnimationParameterKind kind)
-    {
-        var slot = Slot(name, kind);
-        return slot >= 0 ? _ints[slot] : 0;
-    }
+    private int IntAt(int slot) => slot >= 0 ? _ints[slot] : 0;
 
     private int Slot(string name, AnimationParameterKind kind)
     {
