@@ -52,6 +52,26 @@ public sealed class Transform
         set => Node.HasChanged = value;
     }
 
+    /// <summary>
+    /// The watch that counts this transform's changes, or null. Handing it over counts a change on
+    /// both watches, the one let go and the one taken.
+    /// </summary>
+    public TransformWatch? Watch
+    {
+        get => Node.Watch;
+        set
+        {
+            ref var node = ref Node;
+            if (ReferenceEquals(value, node.Watch))
+            {
+                return;
+            }
+            node.Watch?.Count();
+            node.Watch = value;
+            value?.Count();
+        }
+    }
+
     public Vector3 LocalPosition
     {
         get => Node.LocalPosition;
@@ -233,6 +253,7 @@ public sealed class Transform
         node.WorldDirty = true;
         node.HasChanged = true;
         node.ShapeGrid?.ShapeMoved(node.ShapeItem, node.ShapeBuild);
+        node.Watch?.Count();
         var children = SceneObject.ChildList;
         for (var i = 0; i < children.Count; i++)
         {

@@ -28,6 +28,9 @@ internal struct TransformNode
     /// holds is out of date.
     /// </summary>
     public ColumnGrid? ShapeGrid;
+
+    /// <summary>Counts this transform's changes, and those of the transforms above it, for whoever watches it.</summary>
+    public TransformWatch? Watch;
     public int ShapeItem;
     public int ShapeBuild;
     public bool WorldDirty;

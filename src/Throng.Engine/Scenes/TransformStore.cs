@@ -116,6 +116,7 @@ internal sealed class TransformStore
         node.WorldDirty = true;
         node.HasChanged = true;
         node.ShapeGrid?.ShapeMoved(node.ShapeItem, node.ShapeBuild);
+        node.Watch?.Count();
         for (var child = node.FirstChild; child >= 0; child = _nodes[child].NextSibling)
         {
             MarkChanged(child);

@@ -1,5 +1,3 @@
-using System.Numerics;
-using System.Runtime.InteropServices;
 using Throng.Game.Hosting;
 
 namespace Throng.Game.Crowd;
@@ -15,23 +13,7 @@ public sealed partial class UnitGroup
     {
         if (_units.Count >= 2)
         {
-            var enemyLeader = TargetEnemy!.Transform.Position;
-            Unit? nearest = null;
-            var nearestDistance = float.PositiveInfinity;
-            // Every hit of a fight reads the whole crowd, and a swing's hits land together: read it as a span.
-            foreach (var unit in CollectionsMarshal.AsSpan(_units))
-            {
-                if (unit.GetUnitType != UnitType.GroupMember)
-                {
-                    continue;
-                }
-                var distance = Vector3.DistanceSquared(unit.Transform.Position, enemyLeader);
-                if (distance < nearestDistance)
-                {
-                    nearest = unit;
-                    nearestDistance = distance;
-                }
-            }
+            var nearest = _nearestFollowers.Nearest(_units, TargetEnemy!.Transform.Position);
             if (nearest is not null)
             {
                 nearest.Dead(1f);

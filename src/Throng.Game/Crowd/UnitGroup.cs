@@ -33,6 +33,9 @@ public sealed partial class UnitGroup : Component, IStateSummary
     private readonly Dictionary<Unit, int> _firstListing = new(ReferenceEqualityComparer.Instance);
     private bool _reportedNoParticle;
 
+    // The order in which the fight's hits fell the followers, kept between hits.
+    private readonly NearestFollowers _nearestFollowers = new();
+
     // The delayed calls of a hit and of a departure, made once: a fight has many hits a frame.
     private readonly Action _calculateUnitsOffSet;
     private readonly Action _recalculateOffSets;
@@ -105,7 +108,11 @@ public sealed partial class UnitGroup : Component, IStateSummary
     }
 
     /// <summary>Appends a unit; duplicates are not looked for.</summary>
-    public void Add(Unit unit) => _units.Add(unit);
+    public void Add(Unit unit)
+    {
+        _units.Add(unit);
+        _nearestFollowers.Joined();
+    }
 
     /// <summary>Removes the unit's first occurrence, if it is there.</summary>
     public void Remove(Unit unit)
@@ -117,6 +124,7 @@ public sealed partial class UnitGroup : Component, IStateSummary
             if (ReferenceEquals(units[i], unit))
             {
                 _units.RemoveAt(i);
+                _nearestFollowers.Left(unit);
                 return;
             }
         }
