@@ -30,7 +30,7 @@ public sealed class Routine
     internal int OwnerEpoch { get; private set; }
 
     /// <summary>Where the scheduler lists the routine, -1 once it is no longer listed.</summary>
-    internal int Slot { get; set; } = -1;
+    internal long Slot { get; set; } = -1;
 
     internal RoutineWake Wake { get; set; }
 

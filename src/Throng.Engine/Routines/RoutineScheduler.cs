@@ -29,8 +29,14 @@ public sealed class RoutineScheduler
     // Every routine not yet swept, in start order; end-of-frame waiters stay here too. Each slot
     // repeats what a frame's pass looks at (done, owner, wait), so the pass reads the slots in
     // order and touches a routine only when it runs or ends: in a crowd most of them just wait.
-    private Slot[] _slots = new Slot[64];
-    private int _count;
+    // The slots are a ring: a slot's number only grows, and it lives at its number modulo the
+    // ring's size. Those from _head up to _end are in use. Routines and calls mostly end in the
+    // order they started, so the ended ones at the head are let go of one by one, where
+    // compacting would move every later slot: a crowd keeps tens of thousands of calls waiting.
+    private Slot[] _slots = new Slot[1 << BlockShift];
+    private long _head;
+    private long _end;
+    // Ended slots from _head up to _end.
     private int _finishedSlots;
     private List<Routine> _endOfFrame = [];
     // Swept routines started through Run, ready to run another body.
@@ -40,13 +46,14 @@ public sealed class RoutineScheduler
     private int _reusableMade;
     private List<Routine> _endOfFrameBatch = [];
 
-    // The slots in blocks of 64. Each block keeps, for each clock, a time before which none of its
-    // slots has anything to do in a frame's pass (negative infinity when one must be looked at in
-    // every pass), so the pass skips a block of waiting routines without reading it: a crowd
+    // The slots in blocks of 64 numbers. Each block keeps, for each clock, a time before which none
+    // of its slots has anything to do in a frame's pass (negative infinity when one must be looked
+    // at in every pass), so the pass skips a block of waiting routines without reading it: a crowd
     // starts a routine per figure per frame, and only the few started half a second ago are due.
     // The times are only ever too early: lowered when a slot's wait changes, worked out afresh
     // when the pass reads the block.
     private const int BlockShift = 6;
+    private const int BlockSize = 1 << BlockShift;
     private double[] _blockScaled = new double[1];
     private double[] _blockReal = new double[1];
 
@@ -66,9 +73,9 @@ public sealed class RoutineScheduler
         get
         {
             var count = 0;
-            for (var i = 0; i < _count; i++)
+            for (var i = _head; i < _end; i++)
             {
-                ref readonly var slot = ref _slots[i];
+                ref readonly var slot = ref At(i);
                 if (!slot.Done && slot.OwnerAlive)
                 {
                     count++;
@@ -155,22 +162,21 @@ public sealed class RoutineScheduler
         Resume(routine);
     }
 
-    private int Append(in Slot slot)
+    private long Append(in Slot slot)
     {
-        if (_count == _slots.Length)
+        // A block in use is never shared with the slots of another time round the ring.
+        if (_end - FirstOfBlock(_head) >= _slots.Length)
         {
-            Array.Resize(ref _slots, _slots.Length * 2);
-            Array.Resize(ref _blockScaled, (_slots.Length >> BlockShift) + 1);
-            Array.Resize(ref _blockReal, _blockScaled.Length);
+            Grow();
         }
-        if ((_count & ((1 << BlockShift) - 1)) == 0)
+        if ((_end & (BlockSize - 1)) == 0)
         {
             // A block comes into use: nothing in it is due yet.
-            _blockScaled[_count >> BlockShift] = double.PositiveInfinity;
-            _blockReal[_count >> BlockShift] = double.PositiveInfinity;
+            _blockScaled[BlockOf(_end)] = double.PositiveInfinity;
+            _blockReal[BlockOf(_end)] = double.PositiveInfinity;
         }
-        _slots[_count] = slot;
-        return _count++;
+        At(_end) = slot;
+        return _end++;
     }
 
     /// <summary>Stops a routine; routines waiting for it resume in the next routine pass.</summary>
@@ -179,9 +185,9 @@ public sealed class RoutineScheduler
     /// <summary>Stops every routine owned by the component.</summary>
     public void StopAll(Component owner)
     {
-        for (var i = 0; i < _count; i++)
+        for (var i = _head; i < _end; i++)
         {
-            if (_slots[i].Owner == owner)
+            if (At(i).Owner == owner)
             {
                 MarkDoneAt(i);
             }
@@ -197,14 +203,14 @@ public sealed class RoutineScheduler
         var full = _ownersLost;
         _ownersLost = false;
         // Routines started during this pass are appended after 'count' and wait for the next frame.
-        var count = _count;
-        // The block being read, whose times are not whole until it has been read through.
-        var reading = -1;
+        var count = _end;
+        // The first slot of the block being read, whose times are not whole until it has been read through.
+        var reading = -1L;
         try
         {
-            for (var first = 0; first < count; first += 1 << BlockShift)
+            for (var first = FirstOfBlock(_head); first < count; first += BlockSize)
             {
-                var block = first >> BlockShift;
+                var block = BlockOf(first);
                 // As IsDue reckons: none of the block's slots is due while both clocks are short
                 // of the block's times less the tolerance.
                 if (!full && !_ownersLost && now < _blockScaled[block] - GameTime.DueTolerance && realNow < _blockReal[block] - GameTime.DueTolerance)
@@ -213,16 +219,16 @@ public sealed class RoutineScheduler
                 }
                 // The block's times are worked out afresh as the pass reads it: from the slots as
                 // they are once read, and from waits that change meanwhile (which lower them).
-                reading = block;
+                reading = first;
                 _blockScaled[block] = double.PositiveInfinity;
                 _blockReal[block] = double.PositiveInfinity;
                 var scaled = double.PositiveInfinity;
                 var real = double.PositiveInfinity;
-                var end = Math.Min(first + (1 << BlockShift), count);
-                for (var i = first; i < end; i++)
+                var end = Math.Min(first + BlockSize, count);
+                for (var i = Math.Max(first, _head); i < end; i++)
                 {
-                    // By index: a routine that runs may start others, which moves the slots.
-                    ref readonly var slot = ref _slots[i];
+                    // By number: a routine that runs may start others, which can grow the ring.
+                    ref readonly var slot = ref At(i);
                     if (slot.Done)
                     {
                         continue;
@@ -249,21 +255,24 @@ public sealed class RoutineScheduler
                         ResumeGuarded(routine, lowerBlock: false);
                     }
                     // Once one slot is looked at in every pass, so is the block.
-                    ref readonly var read = ref _slots[i];
+                    ref readonly var read = ref At(i);
                     if (!read.Done && !double.IsNegativeInfinity(scaled))
                     {
                         Include(read, ref scaled, ref real);
                     }
                 }
                 // Slots listed during this pass in the block's last places are not read by it.
-                var blockEnd = Math.Min(first + (1 << BlockShift), _count);
+                var blockEnd = Math.Min(first + BlockSize, _end);
                 for (var i = end; i < blockEnd; i++)
                 {
-                    if (!_slots[i].Done)
+                    ref readonly var added = ref At(i);
+                    if (!added.Done)
                     {
-                        Include(_slots[i], ref scaled, ref real);
+                        Include(added, ref scaled, ref real);
                     }
                 }
+                // Looked up again: the ring may have grown meanwhile, which moves the blocks.
+                block = BlockOf(first);
                 _blockScaled[block] = Math.Min(_blockScaled[block], scaled);
                 _blockReal[block] = Math.Min(_blockReal[block], real);
                 reading = -1;
@@ -274,16 +283,16 @@ public sealed class RoutineScheduler
             if (reading >= 0)
             {
                 // Left by an exception (a routine resumed by another's end threw): read it in full next time.
-                _blockScaled[reading] = double.NegativeInfinity;
+                _blockScaled[BlockOf(reading)] = double.NegativeInfinity;
             }
             SweepFinished();
         }
     }
 
     /// <summary>Makes the delayed call of a slot, which is then over; one that throws is reported and the pass goes on.</summary>
-    private void Call(int index)
+    private void Call(long index)
     {
-        ref readonly var slot = ref _slots[index];
+        ref readonly var slot = ref At(index);
         var owner = slot.Owner;
         var ownerObject = slot.OwnerObject;
         var call = slot.Call!;
@@ -305,30 +314,55 @@ public sealed class RoutineScheduler
     /// <summary>An object stopped being active or a component was destroyed: the next pass looks at every routine's owner.</summary>
     internal void NoteOwnersLost() => _ownersLost = true;
 
-    /// <summary>Works a block's times out afresh from its slots.</summary>
-    private void RecomputeBlock(int block)
+    /// <summary>Works the times of the block starting at slot <paramref name="first"/> out afresh from its slots in use.</summary>
+    private void RecomputeBlock(long first)
     {
         var scaled = double.PositiveInfinity;
         var real = double.PositiveInfinity;
-        var first = block << BlockShift;
-        var end = Math.Min(first + (1 << BlockShift), _count);
-        for (var i = first; i < end; i++)
+        var end = Math.Min(first + BlockSize, _end);
+        for (var i = Math.Max(first, _head); i < end; i++)
         {
-            ref readonly var slot = ref _slots[i];
+            ref readonly var slot = ref At(i);
             if (!slot.Done)
             {
                 Include(slot, ref scaled, ref real);
             }
         }
+        var block = BlockOf(first);
         _blockScaled[block] = scaled;
         _blockReal[block] = real;
     }
 
     /// <summary>Lowers the times of a slot's block to take in the slot's wait.</summary>
-    private void LowerBlock(int index)
+    private void LowerBlock(long index)
     {
-        var block = index >> BlockShift;
-        Include(_slots[index], ref _blockScaled[block], ref _blockReal[block]);
+        var block = BlockOf(index);
+        Include(At(index), ref _blockScaled[block], ref _blockReal[block]);
+    }
+
+    /// <summary>The slot numbered <paramref name="index"/>, in use or not.</summary>
+    private ref Slot At(long index) => ref _slots[(int)(index & (_slots.Length - 1))];
+
+    /// <summary>The place in the block times of the block holding slot <paramref name="index"/>.</summary>
+    private int BlockOf(long index) => (int)((index >> BlockShift) & (_blockScaled.Length - 1));
+
+    private static long FirstOfBlock(long index) => index & ~(long)(BlockSize - 1);
+
+    /// <summary>Doubles the ring: every slot in use moves to its place in the larger one, and the blocks' times are worked out again.</summary>
+    private void Grow()
+    {
+        var old = _slots;
+        _slots = new Slot[old.Length * 2];
+        _blockScaled = new double[_slots.Length >> BlockShift];
+        _blockReal = new double[_blockScaled.Length];
+        for (var i = _head; i < _end; i++)
+        {
+            _slots[(int)(i & (_slots.Length - 1))] = old[(int)(i & (old.Length - 1))];
+        }
+        for (var first = FirstOfBlock(_head); first < _end; first += BlockSize)
+        {
+            RecomputeBlock(first);
+        }
     }
 
     /// <summary>
@@ -356,36 +390,30 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>
-    /// Drops finished routines, keeping the others in start order, once they fill a quarter of the
-    /// slots: a finished slot costs a pass next to nothing, and moving a routine means touching it.
+    /// Lets go of the finished slots at the head of the ring, and drops the finished ones further
+    /// on, keeping the others in start order, once they fill a quarter of the slots in use: a
+    /// finished slot costs a pass next to nothing, and moving a routine means touching it.
     /// </summary>
     private void SweepFinished()
     {
-        if (_finishedSlots == 0 || _finishedSlots * 4 < _count)
+        while (_head < _end && At(_head).Done)
+        {
+            Retire(ref At(_head));
+            At(_head) = default;
+            _head++;
+            _finishedSlots--;
+        }
+        if (_finishedSlots == 0 || _finishedSlots * 4L < _end - _head)
         {
             return;
         }
-        var write = 0;
-        for (var i = 0; i < _count; i++)
+        var write = _head;
+        for (var i = _head; i < _end; i++)
         {
-            ref readonly var slot = ref _slots[i];
+            ref var slot = ref At(i);
             if (slot.Done)
             {
-                if (slot.Routine is not { } done)
-                {
-                    continue;
-                }
-                done.Slot = -1;
-                // A body cut short goes back to its pool too.
-                if (done.Top is RoutineSteps steps)
-                {
-                    steps.Abandon();
-                }
-                if (done.Reusable && !done.Entangled)
-                {
-                    done.Release();
-                    _spare.Push(done);
-                }
+                Retire(ref slot);
                 continue;
             }
             if (write != i)
@@ -394,16 +422,39 @@ public sealed class RoutineScheduler
                 {
                     moved.Slot = write;
                 }
-                _slots[write] = slot;
+                At(write) = slot;
             }
             write++;
         }
-        Array.Clear(_slots, write, _count - write);
-        _count = write;
-        _finishedSlots = 0;
-        for (var block = 0; block << BlockShift < _count; block++)
+        for (var i = write; i < _end; i++)
         {
-            RecomputeBlock(block);
+            At(i) = default;
+        }
+        _end = write;
+        _finishedSlots = 0;
+        for (var first = FirstOfBlock(_head); first < _end; first += BlockSize)
+        {
+            RecomputeBlock(first);
+        }
+    }
+
+    /// <summary>A finished slot goes: its routine has no slot any more and, if nobody holds it, is spare.</summary>
+    private void Retire(ref Slot slot)
+    {
+        if (slot.Routine is not { } done)
+        {
+            return;
+        }
+        done.Slot = -1;
+        // A body cut short goes back to its pool too.
+        if (done.Top is RoutineSteps steps)
+        {
+            steps.Abandon();
+        }
+        if (done.Reusable && !done.Entangled)
+        {
+            done.Release();
+            _spare.Push(done);
         }
     }
 
@@ -418,9 +469,9 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>Ends the run of a slot's routine or call for good.</summary>
-    private void MarkDoneAt(int index)
+    private void MarkDoneAt(long index)
     {
-        ref var slot = ref _slots[index];
+        ref var slot = ref At(index);
         if (slot.Routine is { } routine)
         {
             routine.IsDone = true;
@@ -497,7 +548,7 @@ public sealed class RoutineScheduler
     private void Resume(Routine r, bool lowerBlock = true)
     {
         r.LastRunFrame = _time.FrameCount;
-        _slots[r.Slot].LastRunFrame = r.LastRunFrame;
+        At(r.Slot).LastRunFrame = r.LastRunFrame;
         bool waiting;
         try
         {
@@ -515,7 +566,7 @@ public sealed class RoutineScheduler
             return;
         }
         // The routine is still listed: a routine's run never sweeps the slots.
-        ref var slot = ref _slots[r.Slot];
+        ref var slot = ref At(r.Slot);
         slot.Wake = r.Wake;
         slot.WakeTime = r.WakeTime;
         if (lowerBlock)
