@@ -30,7 +30,10 @@ internal sealed class NearestFollowers
     private Vector3 _point;
     private int _handedOut = -1;
 
-    /// <summary>The follower nearest <paramref name="point"/>, or null if the list has none.</summary>
+    /// <summary>
+    /// The follower nearest <paramref name="point"/>, or null if the list has none. A unit that
+    /// joined since shows in the list's count (departures are told through <see cref="Left"/>).
+    /// </summary>
     public Unit? Nearest(List<Unit> units, Vector3 point)
     {
         if (!_current || _watch.Changes != _changes || units.Count != _listCount || point != _point)
@@ -51,9 +54,6 @@ internal sealed class NearestFollowers
         }
         return _holdsAll ? null : NearestByScan(units, point);
     }
-
-    /// <summary>A unit joined the list: the order must be found again.</summary>
-    public void Joined() => _current = false;
 
     /// <summary>
     /// A unit left the list. If it is the one just handed out, the others keep their order; any

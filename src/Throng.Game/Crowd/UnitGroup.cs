@@ -108,11 +108,7 @@ public sealed partial class UnitGroup : Component, IStateSummary
     }
 
     /// <summary>Appends a unit; duplicates are not looked for.</summary>
-    public void Add(Unit unit)
-    {
-        _units.Add(unit);
-        _nearestFollowers.Joined();
-    }
+    public void Add(Unit unit) => _units.Add(unit);
 
     /// <summary>Removes the unit's first occurrence, if it is there.</summary>
     public void Remove(Unit unit)

@@ -209,4 +209,45 @@ public sealed class TransformTests
 
         Assert.Equal(new Vector3(1f, 2f, 3f), child.Transform.LocalPosition);
     }
+
+    /// <summary>
+    /// A watch counts every change that can move its transforms, its own or an ancestor's, in a
+    /// scene or out of one, and their taking and leaving it; nothing else counts.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_watch_counts_what_moves_its_transforms_and_nothing_else(bool live)
+    {
+        var scene = new Scene(seed: 1);
+        SceneObject Make(string name) => live ? scene.CreateObject(name) : new SceneObject(name);
+        var parent = Make("parent");
+        var watched = Make("watched");
+        var other = Make("other");
+        watched.SetParent(parent, keepWorld: false);
+        var watch = new TransformWatch();
+        var counted = watch.Changes;
+        void Counts(bool expected, Action change)
+        {
+            change();
+            Assert.Equal(expected, watch.Changes != counted);
+            counted = watch.Changes;
+        }
+
+        Counts(true, () => watched.Transform.Watch = watch);
+        Counts(false, () => watched.Transform.Watch = watch);
+        Counts(true, () => watched.Transform.LocalPosition = new Vector3(1f, 0f, 0f));
+        Counts(false, () => watched.Transform.LocalPosition = new Vector3(1f, 0f, 0f));
+        Counts(true, () => watched.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0f, 0f));
+        Counts(true, () => watched.Transform.LocalScale = new Vector3(2f));
+        Counts(true, () => parent.Transform.Position = new Vector3(0f, 0f, 3f));
+        Counts(false, () => other.Transform.Position = new Vector3(4f, 0f, 0f));
+        Counts(false, () => _ = watched.Transform.Position);
+        Counts(true, () => watched.SetParent(other, keepWorld: false));
+        Counts(false, () => parent.Transform.Position = Vector3.Zero);
+        Counts(true, () => other.Transform.Position = Vector3.Zero);
+        Counts(true, () => other.Transform.Watch = watch);
+        Counts(true, () => watched.Transform.Watch = null);
+        Counts(false, () => watched.Transform.LocalPosition = Vector3.Zero);
+    }
 }
