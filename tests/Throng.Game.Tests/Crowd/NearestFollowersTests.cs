@@ -97,7 +97,7 @@ public sealed class NearestFollowersTests
                     break;
                 case < 90:
                     units.Add(random.Range(0, 3) == 0 ? pick : Figure(UnitType.GroupMember));
-                        break;
+                    break;
                 case < 94:
                     units.Remove(pick);
                     order.Left(pick);
