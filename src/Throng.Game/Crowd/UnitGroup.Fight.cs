@@ -13,7 +13,7 @@ public sealed partial class UnitGroup
     {
         if (_units.Count >= 2)
         {
-            var nearest = _nearestFollowers.Nearest(_units, TargetEnemy!.Transform.Position);
+            var nearest = (_nearestFollowers ??= new()).Nearest(_units, TargetEnemy!.Transform.Position);
             if (nearest is not null)
             {
                 nearest.Dead(1f);

@@ -33,8 +33,9 @@ public sealed partial class UnitGroup : Component, IStateSummary
     private readonly Dictionary<Unit, int> _firstListing = new(ReferenceEqualityComparer.Instance);
     private bool _reportedNoParticle;
 
-    // The order in which the fight's hits fell the followers, kept between hits.
-    private readonly NearestFollowers _nearestFollowers = new();
+    // The order in which the fight's hits fell the followers, kept between hits; made by the first
+    // hit, as most groups (zones of loose units) never fight.
+    private NearestFollowers? _nearestFollowers;
 
     // The delayed calls of a hit and of a departure, made once: a fight has many hits a frame.
     private readonly Action _calculateUnitsOffSet;
@@ -120,7 +121,7 @@ public sealed partial class UnitGroup : Component, IStateSummary
             if (ReferenceEquals(units[i], unit))
             {
                 _units.RemoveAt(i);
-                _nearestFollowers.Left(unit);
+                _nearestFollowers?.Left(unit);
                 return;
             }
         }
