@@ -210,7 +210,7 @@ public sealed class ReusedRoutineTests
                 }
             }
             // Started in a frame callback, before the frame's routine pass: due at once, it still waits for the next pass.
-            var actor = scene.CreateObject("actor").AddComponent<Actor>();
+            var actor = scene.CreateObject("actor").AddComponent<FrameActor>();
             actor.EveryFrame = () => After(actor, 0f, () => log.Add($"actor's call of {scene.Time.FrameCount - 1} @{scene.Time.FrameCount}"));
             for (var frame = 0; frame < 200; frame++)
             {
@@ -269,12 +269,6 @@ public sealed class ReusedRoutineTests
     }
 
     /// <summary>Starts a call or a routine in its frame callback, as a fighting figure does.</summary>
-    private sealed class Actor : Component
-    {
-        public Action? EveryFrame { get; set; }
-
-        protected internal override void OnFrame() => EveryFrame?.Invoke();
-    }
 
     private static IEnumerator Later(float seconds, Action call)
     {

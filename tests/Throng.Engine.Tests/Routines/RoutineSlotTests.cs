@@ -14,13 +14,6 @@ public sealed class RoutineSlotTests
 {
     private const float Frame = 1f / 60f;
 
-    private sealed class Actor : Component
-    {
-        public Action? EveryFrame { get; set; }
-
-        protected internal override void OnFrame() => EveryFrame?.Invoke();
-    }
-
     private static IEnumerator WaitFrames(int frames, Action done)
     {
         for (var i = 0; i < frames; i++)
@@ -35,7 +28,7 @@ public sealed class RoutineSlotTests
     {
         var scene = new Scene(seed: 1);
         var random = new EngineRandom(5);
-        var actor = scene.CreateObject("actor").AddComponent<Actor>();
+        var actor = scene.CreateObject("actor").AddComponent<FrameActor>();
         var made = new List<(int Id, int Due)>();
         var came = new List<(int Id, int Frame)>();
         var stoppedEarly = new List<Routine>();
