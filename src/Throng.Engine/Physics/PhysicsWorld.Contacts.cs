@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Throng.Engine.Physics.Broadphase;
 using Throng.Engine.Physics.Geometry;
 using Throng.Engine.Scenes;
@@ -21,6 +20,10 @@ public sealed partial class PhysicsWorld
     // A mark per collider slot: the previous step's partners of the trigger at hand carry its stamp.
     private int[] _marks = new int[64];
     private int _stamp;
+
+    // A trigger's new partners, and the same sorted.
+    private int[] _fresh = new int[16];
+    private int[] _sorted = new int[16];
 
     private readonly record struct TriggerEntry(Collider Trigger, int TriggerId, Collider Other, int OtherId)
     {
@@ -107,7 +110,6 @@ public sealed partial class PhysicsWorld
             {
                 previousTrigger++;
             }
-            MarkPreviousPartners(previousTrigger, td.Id);
             _current.BeginTrigger(td.Id);
             var firstPair = _current.PairCount;
             var trigger = t.ItemOf(ti);
@@ -126,33 +128,20 @@ public sealed partial class PhysicsWorld
             }
             StaticPairs(ti);
             _current.EndTrigger();
-            NewPairsToEntries(ti, firstPair);
+            NewPairsToEntries(ti, firstPair, PreviousPartners(previousTrigger, td.Id));
             EndSweep(td.Slot);
         }
     }
 
-    /// <summary>Gives the previous step's partners of a trigger a fresh stamp, so that a pair without it is new.</summary>
-    private void MarkPreviousPartners(int index, int triggerId)
+    /// <summary>The slots the trigger paired with in the previous step (none if it had no pairs then).</summary>
+    private ReadOnlySpan<int> PreviousPartners(int index, int triggerId)
     {
-        if (++_stamp == int.MaxValue)
-        {
-            Array.Clear(_marks);
-            _stamp = 1;
-        }
         if (index >= _previous.TriggerCount || _previous.TriggerIds[index] != triggerId)
         {
-            return;
+            return default;
         }
-        var slots = _previous.Slots;
-        var end = _previous.Starts[index + 1];
-        for (var k = _previous.Starts[index]; k < end; k++)
-        {
-            var slot = slots[k];
-            if (slot >= 0)
-            {
-                _marks[slot] = _stamp;
-            }
-        }
+        var start = _previous.Starts[index];
+        return _previous.Slots.AsSpan(start, _previous.Starts[index + 1] - start);
     }
 
     /// <summary>
@@ -252,24 +241,95 @@ public sealed partial class PhysicsWorld
 
     private uint TouchesOf(uint layerBit) => _contacts.Row(BitOperations.Log2(layerBit));
 
-    /// <summary>The trigger's pairs from <paramref name="firstPair"/> on that the previous step did not have become entries, in order of the other collider's registration.</summary>
-    private void NewPairsToEntries(int ti, int firstPair)
+    /// <summary>
+    /// The trigger's pairs from <paramref name="firstPair"/> on that are not among its
+    /// <paramref name="previous"/> partners become entries, in order of the other collider's registration.
+    /// </summary>
+    private void NewPairsToEntries(int ti, int firstPair, ReadOnlySpan<int> previous)
     {
-        var first = _entries.Count;
-        var slots = _current.Slots;
-        var end = _current.PairCount;
-        for (var k = firstPair; k < end; k++)
+        var current = _current.Slots.AsSpan(firstPair, _current.PairCount - firstPair);
+        // A trigger's lasting pairs mostly come out of the grid in the same order as last step: the
+        // head and tail the two lists share are old pairs. A solid pairs at most once with a trigger,
+        // so what is left of this step's list can meet last step's only in what is left of that.
+        var head = current.CommonPrefixLength(previous);
+        current = current[head..];
+        previous = previous[head..];
+        var tail = 0;
+        var shorter = Math.Min(current.Length, previous.Length);
+        while (tail < shorter && current[^(tail + 1)] == previous[^(tail + 1)])
         {
-            var slot = slots[k];
-            if (_marks[slot] != _stamp)
+            tail++;
+        }
+        current = current[..^tail];
+        previous = previous[..^tail];
+        if (current.IsEmpty)
+        {
+            return;
+        }
+        var fresh = current;
+        if (!previous.IsEmpty)
+        {
+            MarkPreviousPartners(previous);
+            if (_fresh.Length < current.Length)
             {
-                var other = _colliders[slot]!;
-                _entries.Add(new TriggerEntry(_triggers.ItemOf(ti), _triggers.DataOf(ti).Id, other, other.Id));
+                _fresh = new int[Math.Max(current.Length, _fresh.Length * 2)];
+            }
+            var count = 0;
+            foreach (var slot in current)
+            {
+                _fresh[count] = slot;
+                count += _marks[slot] != _stamp ? 1 : 0;
+            }
+            fresh = _fresh.AsSpan(0, count);
+        }
+        AddEntries(ti, fresh);
+    }
+
+    /// <summary>Gives a trigger's previous partners a fresh stamp, so that a pair without it is new.</summary>
+    private void MarkPreviousPartners(ReadOnlySpan<int> previous)
+    {
+        if (++_stamp == int.MaxValue)
+        {
+            Array.Clear(_marks);
+            _stamp = 1;
+        }
+        foreach (var slot in previous)
+        {
+            if (slot >= 0)
+            {
+                _marks[slot] = _stamp;
             }
         }
-        if (_entries.Count - first > 1)
+    }
+
+    /// <summary>
+    /// Entries of the trigger with the solids at <paramref name="slots"/>, sorted by the solid's
+    /// registration: colliders keep their order of registration in the slots (a new one takes the
+    /// end, and closing gaps keeps the order), so sorting the slots sorts by id.
+    /// </summary>
+    private void AddEntries(int ti, ReadOnlySpan<int> slots)
+    {
+        if (slots.IsEmpty)
         {
-            CollectionsMarshal.AsSpan(_entries)[first..].Sort(static (a, b) => a.OtherId.CompareTo(b.OtherId));
+            return;
+        }
+        if (slots.Length > 1)
+        {
+            if (_sorted.Length < slots.Length)
+            {
+                _sorted = new int[Math.Max(slots.Length, _sorted.Length * 2)];
+            }
+            var sorted = _sorted.AsSpan(0, slots.Length);
+            slots.CopyTo(sorted);
+            sorted.Sort();
+            slots = sorted;
+        }
+        var trigger = _triggers.ItemOf(ti);
+        var triggerId = _triggers.DataOf(ti).Id;
+        foreach (var slot in slots)
+        {
+            var other = _colliders[slot]!;
+            _entries.Add(new TriggerEntry(trigger, triggerId, other, other.Id));
         }
     }
 
