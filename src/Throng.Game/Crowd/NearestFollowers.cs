@@ -36,12 +36,13 @@ internal sealed class NearestFollowers
     /// </summary>
     public Unit? Nearest(List<Unit> units, Vector3 point)
     {
-        if (!_current || _watch.Changes != _changes || units.Count != _listCount || point != _point)
+        var stale = !_current || _watch.Changes != _changes || units.Count != _listCount || point != _point;
+        if (stale)
         {
             Read(units, point);
         }
         var found = FirstFollower();
-        if (found < 0 && !_holdsAll)
+        if (found < 0 && !_holdsAll && !stale)
         {
             // Every kept one has fallen or turned: whoever is next stands among the rest.
             Read(units, point);
