@@ -358,20 +358,23 @@ public sealed partial class PhysicsWorld
 
     private void Notify(SceneObject target, Collider other, in TriggerEntry entry)
     {
-        if (!entry.IsCurrent)
+        if (!entry.IsCurrent || target.TriggerHearers == 0)
         {
             return;
         }
-        // A copy: a callback may add or remove components on the object.
-        var components = target.Components;
-        var count = components.Count;
-        if (_deliveryBuffer.Length < count)
+        // A copy of those that hear it: a callback may add or remove components on the object.
+        var components = target.ComponentList;
+        if (_deliveryBuffer.Length < components.Count)
         {
-            _deliveryBuffer = new Component[Math.Max(count, _deliveryBuffer.Length * 2)];
+            _deliveryBuffer = new Component[Math.Max(components.Count, _deliveryBuffer.Length * 2)];
         }
-        for (var k = 0; k < count; k++)
+        var count = 0;
+        foreach (var component in components)
         {
-            _deliveryBuffer[k] = components[k];
+            if (component.HearsTriggers)
+            {
+                _deliveryBuffer[count++] = component;
+            }
         }
         for (var k = 0; k < count; k++)
         {

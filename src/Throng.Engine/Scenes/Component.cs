@@ -73,6 +73,11 @@ public abstract class Component
 
     internal int FrameSlot { get; set; } = -1;
 
+    /// <summary>Whether the type overrides <see cref="OnTriggerEntered"/>; the physics tells no other.</summary>
+    internal bool HearsTriggers { get; }
+
+    protected Component() => HearsTriggers = CallbackKinds.Of(GetType()).Trigger;
+
     internal int PhysicsSlot { get; set; } = -1;
 
     /// <summary>The component is on its object's list, in <paramref name="scene"/>, or in none while null.</summary>

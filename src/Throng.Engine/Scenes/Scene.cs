@@ -449,7 +449,7 @@ public sealed class Scene
     private void Enable(Component c)
     {
         c.EnabledNotified = true;
-        var (frame, physics) = CallbackKinds.Of(c.GetType());
+        var (frame, physics, _) = CallbackKinds.Of(c.GetType());
         if (frame)
         {
             _frameRoster.Add(c);

@@ -85,6 +85,9 @@ public sealed class SceneObject
 
     internal List<Component> ComponentList => _components;
 
+    /// <summary>How many of the components hear trigger entries, so the physics can pass the others by.</summary>
+    internal int TriggerHearers { get; private set; }
+
     /// <summary>Bumped whenever the object stops being active, so routines it owns can tell they are over.</summary>
     internal int LifeEpoch { get; set; }
 
@@ -201,6 +204,10 @@ public sealed class SceneObject
         }
         component.SceneObject = this;
         _components.Add(component);
+        if (component.HearsTriggers)
+        {
+            TriggerHearers++;
+        }
         component.Listed(Scene);
         Scene?.OnComponentAdded(component);
         return component;
@@ -321,6 +328,10 @@ public sealed class SceneObject
     {
         if (_components.Remove(component))
         {
+            if (component.HearsTriggers)
+            {
+                TriggerHearers--;
+            }
             component.Unlisted();
         }
     }
