@@ -20,6 +20,8 @@ public sealed class TriggerTests
         }
     }
 
+    private sealed class Quiet : Component;
+
     private static EntryLog Listen(Component on, List<string> lines)
     {
         var log = on.SceneObject.AddComponent<EntryLog>();
@@ -189,5 +191,38 @@ public sealed class TriggerTests
         scene.Run(2);
 
         Assert.Empty(lines);
+    }
+
+    [Fact]
+    public void Listeners_that_come_and_go_hear_the_entries_made_while_they_are_there()
+    {
+        var scene = PhysicsFixture.NewScene();
+        var lines = new List<string>();
+        var zone = scene.Box("zone", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true);
+        var first = Listen(zone, lines);
+        // One added while an entry is being told hears only the entries after it.
+        first.OnEntry = _ => Listen(zone, lines).OnEntry = _ => lines.Add("late");
+        var ball = scene.Sphere("ball", Vector3.Zero, 0.5f);
+        scene.Run(2);
+        Assert.Equal(["zone<-ball"], lines);
+
+        // The object's only listeners go; a new one later still hears.
+        foreach (var log in zone.SceneObject.Components.OfType<EntryLog>().ToArray())
+        {
+            scene.Destroy(log);
+        }
+        ball.Enabled = false;
+        scene.Run(1);
+        ball.Enabled = true;
+        scene.Run(1);
+        Assert.Equal(["zone<-ball"], lines);
+
+        Listen(zone, lines);
+        scene.Destroy(zone.SceneObject.AddComponent<Quiet>()); // one that never listened leaves
+        ball.Enabled = false;
+        scene.Run(1);
+        ball.Enabled = true;
+        scene.Run(1);
+        Assert.Equal(["zone<-ball", "zone<-ball"], lines);
     }
 }
