@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throng.Bench.Scenarios;
+using Throng.Engine.Animation;
 using Throng.Engine.Content;
 using Throng.Engine.Mathematics;
 using Throng.Engine.Physics;
@@ -118,6 +119,20 @@ internal sealed class CrowdBattle
         while (PhysicsStepsSoFar() == steps);
         Player = _secondPlayer;
         Enemy = _secondEnemy;
+    }
+
+    /// <summary>Whether a figure, standing or fallen, is in an attack state: a swing lands when its state ends.</summary>
+    public bool SwingPlaying()
+    {
+        foreach (var figure in _level.Children)
+        {
+            if (figure.GetComponentInChildren<AnimationController>() is { } animator &&
+                animator.CurrentStateName.StartsWith("Attack", StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private UnitGroup Crowd(EngineContainer container, Vector3 position, float heading, int followers, Material look, int layer)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Throng.Engine.Content;
+using Throng.Game.Crowd;
 using Throng.Game.Flow;
 
 namespace Throng.Bench.Crowd;
@@ -89,7 +90,9 @@ public sealed class CrowdScenario : IBenchScenario
         var frameTicks = new List<long>(maximumFrames);
         double openingTicks = 0, openingBytes = 0, totalTicks = 0, totalBytes = 0;
         var frames = 0;
-        var settleFrames = -1;
+        var lastFightingFrame = 0;
+        // A strike may come one frame after the flags were last seen up, and its swing plays from the frame after its call.
+        var swingFrames = (int)MathF.Ceiling(UnitGroupMember.SwingDelay / CrowdBattle.FrameSeconds) + 2;
         while (frames < maximumFrames)
         {
             var bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -106,13 +109,13 @@ public sealed class CrowdScenario : IBenchScenario
                 openingTicks += ticks;
                 openingBytes += bytes;
             }
-            var fighting = battle.Player.IsAttack || battle.Enemy.IsAttack;
-            if (!fighting && settleFrames < 0 && frames > openingFrames)
+            if (battle.Player.IsAttack || battle.Enemy.IsAttack)
             {
-                // Strikes started in the last half second still swing once more.
-                settleFrames = frames + (int)MathF.Round(1.5f / CrowdBattle.FrameSeconds);
+                lastFightingFrame = frames;
             }
-            if (settleFrames >= 0 && frames >= settleFrames)
+            // Over once no swing can still start (a strike's swing is due a swing delay after it) and
+            // none is playing: the last one landed as its attack state ended.
+            if (frames > openingFrames && frames > lastFightingFrame + swingFrames && !battle.SwingPlaying())
             {
                 break;
             }

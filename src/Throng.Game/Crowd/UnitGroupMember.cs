@@ -23,7 +23,7 @@ public partial class UnitGroupMember : IUnit
     private static readonly Wait OneSecond = Wait.Seconds(1f);
 
     /// <summary>From the charge of a strike to its swing.</summary>
-    private const float SwingDelay = 0.5f;
+    public const float SwingDelay = 0.5f;
 
     private readonly Unit _unit;
     private CharacterController? _chController;
