@@ -62,6 +62,9 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    /// <summary>Every canvas made in the scene and not destroyed, shown or not: the interface passes read it each frame instead of the whole tree.</summary>
+    internal List<UI.Canvas> Canvases { get; } = [];
+
     /// <summary>The scene's channel of notices of type <typeparamref name="T"/>, made on first use.</summary>
     public EventChannel<T> Events<T>()
         where T : struct

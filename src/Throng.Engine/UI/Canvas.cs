@@ -64,32 +64,24 @@ public sealed class Canvas : Scenes.Component
     public static void CollectRoots(Scenes.Scene scene, CanvasMode mode, List<Canvas> into)
     {
         into.Clear();
-        var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++)
+        foreach (var c in scene.Canvases)
         {
-            roots[i].GetComponentsInChildren(into);
-        }
-        var write = 0;
-        for (var i = 0; i < into.Count; i++)
-        {
-            var c = into[i];
             if (c.IsActiveAndEnabled && c.Mode == mode && c.SceneObject.Parent?.GetComponentInParent<Canvas>() is null)
             {
-                into[write++] = c;
+                into.Add(c);
             }
         }
-        into.RemoveRange(write, into.Count - write);
         var size = scene.Input.ScreenSize;
         for (var i = 0; i < into.Count; i++)
         {
             into[i].Layout(size);
         }
-        // Insertion sort: stable, and allocation-free for the handful of canvases a scene has.
+        // Insertion sort, allocation-free for the handful of canvases a scene has.
         for (var i = 1; i < into.Count; i++)
         {
             var item = into[i];
             var j = i - 1;
-            while (j >= 0 && into[j].SortOrder > item.SortOrder)
+            while (j >= 0 && Before(item, into[j]))
             {
                 into[j + 1] = into[j];
                 j--;
@@ -97,6 +89,14 @@ public sealed class Canvas : Scenes.Component
             into[j + 1] = item;
         }
     }
+
+    // Lower sort order first; among equals, the one met first in a walk of the scene's tree.
+    private static bool Before(Canvas a, Canvas b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : Scenes.TreeOrder.Compare(a, b) < 0;
+
+    protected internal override void OnCreated() => Scene.Canvases.Add(this);
+
+    protected internal override void OnDestroyed() => Scene.Canvases.Remove(this);
 
     // Not on enabling: code that builds a canvas sets its mode just after adding it.
     protected internal override void OnFirstFrame() => Layout(Scene.Input.ScreenSize);

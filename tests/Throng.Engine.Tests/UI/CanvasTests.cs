@@ -17,6 +17,7 @@ public sealed class CanvasTests
             canvas.SortOrder = order;
             return canvas;
         }
+        var shell = scene.CreateObject("Shell");
         var hud = Add("Hud", CanvasMode.Screen, 0);
         Add("Popup", CanvasMode.Screen, 10);
         Add("Nested", CanvasMode.Screen, 99, hud.SceneObject);
@@ -31,6 +32,14 @@ public sealed class CanvasTests
         Assert.Equal(["Hud", "Menu", "Popup"], found.Select(c => c.SceneObject.Name));
         Canvas.CollectRoots(scene, CanvasMode.World, found);
         Assert.Equal(["Label"], found.Select(c => c.SceneObject.Name));
+
+        // Made last, but met before "Popup" in the tree; one destroyed is gone.
+        Add("Late", CanvasMode.Screen, 10, scene.CreateObject("Box", scene.CreateObject("Group", shell)));
+        Canvas.CollectRoots(scene, CanvasMode.Screen, found);
+        Assert.Equal(["Hud", "Menu", "Late", "Popup"], found.Select(c => c.SceneObject.Name));
+        scene.Destroy(scene.Roots.First(r => r.Name == "Popup"));
+        Canvas.CollectRoots(scene, CanvasMode.Screen, found);
+        Assert.Equal(["Hud", "Menu", "Late"], found.Select(c => c.SceneObject.Name));
     }
 
     [Fact]
