@@ -16,11 +16,10 @@ public sealed partial class Unit
     public void SetColider(Collider collider)
     {
         var other = collider.SceneObject;
-        var otherUnit = other.GetComponent<Unit>();
         // A unit already felled and on its way out (by a kill volume) joins nobody: it would be
         // destroyed while listed in its new crowd.
         if (_unitType == UnitType.Neutral && !SceneObject.IsDestroyScheduled &&
-            otherUnit is { _unitType: UnitType.GroupMember or UnitType.GroupLeader })
+            other.GetComponent<Unit>() is { _unitType: UnitType.GroupMember or UnitType.GroupLeader } otherUnit)
         {
             Recruit(otherUnit);
         }
