@@ -20,6 +20,8 @@ public abstract class Component
     private Scene? _scene;
     private bool _listed;
 
+    protected Component() => HearsTriggers = CallbackKinds.Of(GetType()).Trigger;
+
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject
     {
@@ -73,12 +75,10 @@ public abstract class Component
 
     internal int FrameSlot { get; set; } = -1;
 
+    internal int PhysicsSlot { get; set; } = -1;
+
     /// <summary>Whether the type overrides <see cref="OnTriggerEntered"/>; the physics tells no other.</summary>
     internal bool HearsTriggers { get; }
-
-    protected Component() => HearsTriggers = CallbackKinds.Of(GetType()).Trigger;
-
-    internal int PhysicsSlot { get; set; } = -1;
 
     /// <summary>The component is on its object's list, in <paramref name="scene"/>, or in none while null.</summary>
     internal void Listed(Scene? scene)

@@ -62,6 +62,8 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    internal List<SceneObject> RootList => _roots;
+
     /// <summary>Every canvas made in the scene and not destroyed, shown or not: the interface passes read it each frame instead of the whole tree.</summary>
     internal List<UI.Canvas> Canvases { get; } = [];
 

@@ -41,8 +41,8 @@ internal static class TreeOrder
             x = x.Parent!;
             y = y.Parent!;
         }
-        IReadOnlyList<SceneObject> siblings = x.Parent is { } parent ? parent.ChildList : x.Scene!.Roots;
-        return IndexOf(siblings, x).CompareTo(IndexOf(siblings, y));
+        var siblings = x.Parent is { } parent ? parent.ChildList : x.Scene!.RootList;
+        return siblings.IndexOf(x).CompareTo(siblings.IndexOf(y));
     }
 
     private static int Depth(SceneObject o)
@@ -53,17 +53,5 @@ internal static class TreeOrder
             depth++;
         }
         return depth;
-    }
-
-    private static int IndexOf(IReadOnlyList<SceneObject> list, SceneObject item)
-    {
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] == item)
-            {
-                return i;
-            }
-        }
-        return -1;
     }
 }
