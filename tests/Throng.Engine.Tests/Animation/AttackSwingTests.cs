@@ -142,22 +142,25 @@ public sealed class AttackSwingTests
     [Fact]
     public void Updating_a_fighting_figure_allocates_nothing()
     {
-        var scene = new Scene();
-        var figure = Unit(scene, Fighter(), "unit", variant: 0, speed: 3f);
-        for (var i = 0; i < 100; i++)
+        AnimationController figure = null!;
+        var allocated = ThreadAllocations.Measure(() =>
         {
-            figure.Update(0.1f);
-            figure.SetBool("Attack", i % 7 != 0);
-        }
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
-        {
-            figure.SetBool("Attack", i % 7 != 0);
-            figure.SetInteger("RandAttack", i % 3 == 0 ? 1 : 0);
-            figure.Update(0.1f);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            figure = Unit(new Scene(), Fighter(), "unit", variant: 0, speed: 3f);
+            for (var i = 0; i < 100; i++)
+            {
+                figure.Update(0.1f);
+                figure.SetBool("Attack", i % 7 != 0);
+            }
+            return () =>
+            {
+                for (var i = 0; i < 1000; i++)
+                {
+                    figure.SetBool("Attack", i % 7 != 0);
+                    figure.SetInteger("RandAttack", i % 3 == 0 ? 1 : 0);
+                    figure.Update(0.1f);
+                }
+            };
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(figure.GetComponentInParent<Striker>()!.Hits > 200);

@@ -303,28 +303,32 @@ public sealed class ReusedRoutineTests
     [Fact]
     public void Starting_pooled_routines_every_frame_allocates_nothing_once_the_pools_are_full()
     {
-        var scene = new Scene();
-        var hosts = Enumerable.Range(0, 50).Select(i => scene.CreateObject($"h{i}").AddComponent<Host>()).ToList();
-        var wait = Wait.Seconds(0.25f);
-        void Frame()
+        var bytes = ThreadAllocations.Measure(() =>
         {
-            foreach (var host in hosts)
+            var scene = new Scene();
+            var hosts = Enumerable.Range(0, 50).Select(i => scene.CreateObject($"h{i}").AddComponent<Host>()).ToList();
+            var wait = Wait.Seconds(0.25f);
+            void Frame()
             {
-                host.RunRoutine(Ticker.Take(scene).Begin(scene, null, "", wait, rounds: 1));
+                foreach (var host in hosts)
+                {
+                    host.RunRoutine(Ticker.Take(scene).Begin(scene, null, "", wait, rounds: 1));
+                }
+                scene.Step(1f / 60f);
             }
-            scene.Step(1f / 60f);
-        }
-        for (var i = 0; i < 120; i++)
-        {
-            Frame();
-        }
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 300; i++)
-        {
-            Frame();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 120; i++)
+            {
+                Frame();
+            }
+            return () =>
+            {
+                for (var i = 0; i < 300; i++)
+                {
+                    Frame();
+                }
+            };
+        });
+        Assert.Equal(0, bytes);
     }
 
     /// <summary>
@@ -334,21 +338,27 @@ public sealed class ReusedRoutineTests
     [Fact]
     public void Pooled_routines_of_a_crowd_ending_together_allocate_nothing()
     {
-        var scene = new Scene();
-        var hosts = Enumerable.Range(0, 3000).Select(i => scene.CreateObject($"h{i}").AddComponent<Host>()).ToList();
-        var wait = Wait.Seconds(0.5f);
-        foreach (var host in hosts)
+        Scene scene = null!;
+        List<Host> hosts = null!;
+        var bytes = ThreadAllocations.Measure(() =>
         {
-            host.RunRoutine(Ticker.Take(scene).Begin(scene, null, "", wait, rounds: 1));
-        }
-        Assert.Equal(hosts.Count, scene.Routines.Count);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++)
-        {
-            scene.Step(1f / 60f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            scene = new Scene();
+            hosts = Enumerable.Range(0, 3000).Select(i => scene.CreateObject($"h{i}").AddComponent<Host>()).ToList();
+            var wait = Wait.Seconds(0.5f);
+            foreach (var host in hosts)
+            {
+                host.RunRoutine(Ticker.Take(scene).Begin(scene, null, "", wait, rounds: 1));
+            }
+            Assert.Equal(hosts.Count, scene.Routines.Count);
+            return () =>
+            {
+                for (var i = 0; i < 60; i++)
+                {
+                    scene.Step(1f / 60f);
+                }
+            };
+        });
+        Assert.Equal(0, bytes);
         Assert.Equal(0, scene.Routines.Count);
         Assert.Equal(hosts.Count, scene.Pool<Ticker>().Spare);
     }

@@ -41,10 +41,13 @@ public sealed class HandlelessTweenTests
         for (var frame = 0; frame < 400; frame++)
         {
             Strike(withHandles, frame, handleless: false);
+            var collections = GC.CollectionCount(0);
             var before = GC.GetAllocatedBytesForCurrentThread();
             Strike(without, frame, handleless: true);
             scene.Tweens.Step(1f / 60f, 1f / 60f);
-            if (frame >= 100)
+            // A frame in which another test's thread set off a collection is not counted: the
+            // collection moves this thread's count (see ThreadAllocations).
+            if (frame >= 100 && GC.CollectionCount(0) == collections)
             {
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             }

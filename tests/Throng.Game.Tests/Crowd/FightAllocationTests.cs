@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throng.Engine.Physics;
+using Throng.Engine.Tests;
 using Throng.Game.Crowd;
 using Throng.Game.Tests.Fixtures;
 
@@ -20,16 +21,18 @@ public sealed class FightAllocationTests
     [Fact]
     public void A_fight_after_the_first_allocates_almost_nothing_on_the_game_thread()
     {
-        var game = (GameFixture.Crowds with { Frame = GameFixture.DefaultFrame }).StartCrowdScene();
-        game.Play();
-        var warmUp = Fight(game, new Vector3(-100f, 0f, 0f));
-        Assert.True(game.RunUntil(() => !warmUp.IsAttack, 10f));
-        game.Run(3f);
-
-        var measured = Fight(game, new Vector3(100f, 0f, 0f));
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        game.Step(Frames);
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / Frames;
+        UnitGroup measured = null!;
+        var bytes = ThreadAllocations.Measure(() =>
+        {
+            var game = (GameFixture.Crowds with { Frame = GameFixture.DefaultFrame }).StartCrowdScene();
+            game.Play();
+            var warmUp = Fight(game, new Vector3(-100f, 0f, 0f));
+            Assert.True(game.RunUntil(() => !warmUp.IsAttack, 10f));
+            game.Run(3f);
+            measured = Fight(game, new Vector3(100f, 0f, 0f));
+            return () => game.Step(Frames);
+        });
+        var perFrame = bytes / Frames;
 
         Assert.False(measured.IsAttack, "the fight should be over within the frames measured");
         Assert.True(measured.UnitsNum < 40, $"only {80 - measured.UnitsNum} of the player's figures fell");
