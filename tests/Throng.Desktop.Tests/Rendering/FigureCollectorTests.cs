@@ -4,6 +4,7 @@ using Throng.Engine.Animation;
 using Throng.Engine.Mathematics;
 using Throng.Engine.Rendering;
 using Throng.Engine.Scenes;
+using Throng.Engine.Tests;
 
 namespace Throng.Desktop.Tests.Rendering;
 
@@ -124,20 +125,24 @@ public sealed class FigureCollectorTests
             renderers.Add(renderer);
         }
         var collector = new FigureCollector();
-        long Frame()
+        void Collect()
         {
-            scene.Step(1f / 60f);
-            var before = GC.GetAllocatedBytesForCurrentThread();
             collector.Begin(View());
             foreach (var renderer in renderers)
             {
                 collector.Add(renderer);
             }
-            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Frame();
-        Frame();
-        Assert.Equal(0, Frame());
+        for (var i = 0; i < 2; i++)
+        {
+            scene.Step(1f / 60f);
+            Collect();
+        }
+        Assert.Equal(0, ThreadAllocations.Measure(() =>
+        {
+            scene.Step(1f / 60f);
+            return Collect;
+        }));
         Assert.True(collector.DrawnCount > 100);
     }
 
