@@ -333,6 +333,15 @@ public sealed class RoutineScheduler
         _blockReal[block] = real;
     }
 
+    /// <summary>Works the times of every block in use out afresh, after the slots moved.</summary>
+    private void RecomputeBlocks()
+    {
+        for (var first = FirstOfBlock(_head); first < _end; first += BlockSize)
+        {
+            RecomputeBlock(first);
+        }
+    }
+
     /// <summary>Lowers the times of a slot's block to take in the slot's wait.</summary>
     private void LowerBlock(long index)
     {
@@ -359,10 +368,7 @@ public sealed class RoutineScheduler
         {
             _slots[(int)(i & (_slots.Length - 1))] = old[(int)(i & (old.Length - 1))];
         }
-        for (var first = FirstOfBlock(_head); first < _end; first += BlockSize)
-        {
-            RecomputeBlock(first);
-        }
+        RecomputeBlocks();
     }
 
     /// <summary>
@@ -432,10 +438,7 @@ public sealed class RoutineScheduler
         }
         _end = write;
         _finishedSlots = 0;
-        for (var first = FirstOfBlock(_head); first < _end; first += BlockSize)
-        {
-            RecomputeBlock(first);
-        }
+        RecomputeBlocks();
     }
 
     /// <summary>A finished slot goes: its routine has no slot any more and, if nobody holds it, is spare.</summary>
