@@ -37,25 +37,39 @@ public sealed class HandlelessTweenTests
         var scene = new Scene();
         var withHandles = scene.CreateObject("with handles").Transform;
         var without = scene.CreateObject("without").Transform;
-        long bytes = 0;
         for (var frame = 0; frame < 400; frame++)
         {
             Strike(withHandles, frame, handleless: false);
-            var collections = GC.CollectionCount(0);
-            var before = GC.GetAllocatedBytesForCurrentThread();
             Strike(without, frame, handleless: true);
             scene.Tweens.Step(1f / 60f, 1f / 60f);
-            // A frame in which another test's thread set off a collection is not counted: the
-            // collection moves this thread's count (see ThreadAllocations).
-            if (frame >= 100 && GC.CollectionCount(0) == collections)
-            {
-                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            }
             Assert.Equal(withHandles.Position, without.Position);
             Assert.Equal(withHandles.Rotation, without.Rotation);
         }
-        // The handled tweens above run in the same update, but only the handleless ones are counted,
-        // and they make nothing once the first half second's turns have ended and come back.
+
+        // Alone, the handleless ones make nothing once the first half second's turns have ended
+        // and come back.
+        var bytes = ThreadAllocations.Measure(() =>
+        {
+            var alone = new Scene();
+            var striker = alone.CreateObject("without").Transform;
+            var frame = 0;
+            void Frame()
+            {
+                Strike(striker, frame++, handleless: true);
+                alone.Tweens.Step(1f / 60f, 1f / 60f);
+            }
+            while (frame < 100)
+            {
+                Frame();
+            }
+            return () =>
+            {
+                while (frame < 400)
+                {
+                    Frame();
+                }
+            };
+        });
         Assert.Equal(0, bytes);
     }
 
