@@ -3,7 +3,6 @@ using Raylib_cs;
 using Throng.Desktop.Rendering.Figures;
 using Throng.Engine.Rendering;
 using Throng.Engine.Scenes;
-using Throng.Engine.UI;
 using EngineColor = Throng.Engine.Mathematics.Color;
 using Material = Raylib_cs.Material;
 
@@ -26,6 +25,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<TrailRenderer> _trails = [];
     private readonly List<(float Distance, MeshRenderer Mesh)> _translucent = [];
     private readonly FigureRenderer _figures = new();
+    private readonly WorldShown _shown = new();
     private readonly Feedback.FeedbackEffects? _feedback;
     private readonly Mesh _ringMesh;
     private readonly InstanceBatch _rings = new();
@@ -84,11 +84,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _translucent.Clear();
         _rings.Clear();
         _feedback?.BeginFrame();
-        var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++)
-        {
-            Visit(roots[i]);
-        }
+        Gather(scene);
         _feedback?.AddBursts(_batches[(int)MeshShape.Box]);
         var total = _rings.Count;
         DrawBatch(_ringMesh, _rings);
@@ -132,44 +128,61 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    private void Visit(SceneObject obj)
+    /// <summary>Sorts what the world shows into the frame's batches, reading the scene's registers rather than walking its tree.</summary>
+    private void Gather(Scene scene)
     {
-        if (!obj.ActiveInHierarchy)
+        _shown.Begin(scene);
+        AddMeshes(scene.Registered<MeshRenderer>());
+        var effects = scene.Registered<ParticleEffect>();
+        for (var i = 0; i < effects.Count; i++)
         {
-            return;
-        }
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
+            if (effects[i] is { IsPlaying: true } effect && _shown.Shows(effect))
             {
-                case Canvas:
-                    // Interface lives on canvases and is drawn by its own passes.
-                    return;
-                case MeshRenderer { Enabled: true, Shape: MeshShape.Figure } figure:
-                    _figures.Collector.Add(figure);
-                    break;
-                case MeshRenderer { Enabled: true } glass when glass.DrawColor.A < 1f:
-                    _translucent.Add((0f, glass));
-                    break;
-                case MeshRenderer { Enabled: true } mesh:
-                    _batches[(int)mesh.Shape].Add(mesh.GetDrawMatrix(), mesh.DrawColor);
-                    break;
-                case ParticleEffect { Enabled: true, IsPlaying: true } effect:
-                    AddParticles(effect);
-                    break;
-                case TrailRenderer { Enabled: true, PointCount: > 1 } trail:
-                    _trails.Add(trail);
-                    break;
-                case Game.Crowd.UnitGroup { Enabled: true } group when _feedback is not null:
-                    Feedback.LeaderRing.Add(group, _rings);
-                    break;
+                AddParticles(effect);
             }
         }
-        var children = obj.Children;
-        for (var i = 0; i < children.Count; i++)
+        var trails = scene.Registered<TrailRenderer>();
+        for (var i = 0; i < trails.Count; i++)
         {
-            Visit(children[i]);
+            if (trails[i] is { PointCount: > 1 } trail && _shown.Shows(trail))
+            {
+                _trails.Add(trail);
+            }
+        }
+        if (_feedback is not null)
+        {
+            var groups = scene.Registered<Game.Crowd.UnitGroup>();
+            for (var i = 0; i < groups.Count; i++)
+            {
+                if (_shown.Shows(groups[i]))
+                {
+                    Feedback.LeaderRing.Add(groups[i], _rings);
+                }
+            }
+        }
+    }
+
+    private void AddMeshes(RegisteredComponents<MeshRenderer> meshes)
+    {
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            var mesh = meshes[i];
+            if (!_shown.Shows(mesh))
+            {
+                continue;
+            }
+            if (mesh.Shape == MeshShape.Figure)
+            {
+                _figures.Collector.Add(mesh);
+            }
+            else if (mesh.DrawColor.A < 1f)
+            {
+                _translucent.Add((0f, mesh));
+            }
+            else
+            {
+                _batches[(int)mesh.Shape].Add(mesh.GetDrawMatrix(), mesh.DrawColor);
+            }
         }
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Throng.Engine.Rendering;
 
 /// <summary>Draws one of the built-in shapes at its object's transform, tinted by its material.</summary>
+[Scenes.Registered]
 public sealed class MeshRenderer : Renderer
 {
     private Matrix4x4 _frozenMatrix;

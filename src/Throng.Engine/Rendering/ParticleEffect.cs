@@ -10,6 +10,7 @@ namespace Throng.Engine.Rendering;
 /// host draws without state. Sparks and chips fly far and fall (no drag, strong gravity); dust
 /// puffs out, stops within a short way and drifts (strong drag, weak or negative gravity, growing).
 /// </summary>
+[Scenes.Registered]
 public sealed class ParticleEffect : Scenes.Component, Scenes.IStateSummary
 {
     private int _burst;

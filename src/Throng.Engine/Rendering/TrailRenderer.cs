@@ -8,6 +8,7 @@ namespace Throng.Engine.Rendering;
 /// <see cref="PointLifetime"/> seconds. On a screen canvas world positions are pixels, so the same
 /// trail works over the interface.
 /// </summary>
+[Scenes.Registered]
 public sealed class TrailRenderer : Renderer
 {
     /// <summary>The most points a trail keeps; the oldest go first.</summary>

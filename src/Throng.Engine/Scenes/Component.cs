@@ -20,7 +20,12 @@ public abstract class Component
     private Scene? _scene;
     private bool _listed;
 
-    protected Component() => HearsTriggers = CallbackKinds.Of(GetType()).Trigger;
+    protected Component()
+    {
+        var type = GetType();
+        HearsTriggers = CallbackKinds.Of(type).Trigger;
+        RegisteredAs = ComponentRegister.MarkedTypeOf(type);
+    }
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject
@@ -79,6 +84,12 @@ public abstract class Component
 
     /// <summary>Whether the type overrides <see cref="OnTriggerEntered"/>; the physics tells no other.</summary>
     internal bool HearsTriggers { get; }
+
+    /// <summary>The marked type the scene registers this component under, or null for a type it does not register.</summary>
+    internal Type? RegisteredAs { get; }
+
+    /// <summary>The component's place in its scene's register, or -1 while it is in none.</summary>
+    internal int RegisterSlot { get; set; } = -1;
 
     /// <summary>The component is on its object's list, in <paramref name="scene"/>, or in none while null.</summary>
     internal void Listed(Scene? scene)

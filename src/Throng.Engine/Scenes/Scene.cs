@@ -25,6 +25,7 @@ public sealed class Scene
     private readonly List<(SceneObject Target, double Time)> _delayedDestroys = [];
     private readonly Dictionary<Type, object> _channels = [];
     private readonly Dictionary<Type, object> _pools = [];
+    private readonly ComponentRegister _register = new();
 
     public Scene(int seed = 0, Log? log = null)
     {
@@ -64,8 +65,20 @@ public sealed class Scene
 
     internal List<SceneObject> RootList => _roots;
 
-    /// <summary>Every canvas made in the scene and not destroyed, shown or not: the interface passes read it each frame instead of the whole tree.</summary>
-    internal List<UI.Canvas> Canvases { get; } = [];
+    /// <summary>
+    /// Every component of <typeparamref name="T"/>, a type marked <see cref="RegisteredAttribute"/>,
+    /// made in the scene and not destroyed, shown or not, in no particular order.
+    /// </summary>
+    /// <exception cref="InvalidOperationException"><typeparamref name="T"/> is not marked.</exception>
+    public RegisteredComponents<T> Registered<T>()
+        where T : Component
+    {
+        if (ComponentRegister.MarkedTypeOf(typeof(T)) != typeof(T))
+        {
+            throw new InvalidOperationException($"The scene keeps no register of {typeof(T).Name}: the type is not marked [Registered].");
+        }
+        return new RegisteredComponents<T>(_register.Of(typeof(T)));
+    }
 
     /// <summary>The scene's channel of notices of type <typeparamref name="T"/>, made on first use.</summary>
     public EventChannel<T> Events<T>()
@@ -142,6 +155,7 @@ public sealed class Scene
             if (!c.IsDestroyed && !c.Created)
             {
                 c.Created = true;
+                _register.Add(c);
                 c.OnCreated();
             }
         }
@@ -192,6 +206,7 @@ public sealed class Scene
                     {
                         c.IsDestroyed = true;
                         destroyedAny = true;
+                        _register.Remove(c);
                         c.OnDestroyed();
                     }
                 }
@@ -246,6 +261,7 @@ public sealed class Scene
         Routines.NoteOwnersLost();
         if (component.Created)
         {
+            _register.Remove(component);
             component.OnDestroyed();
         }
         component.SceneObject.RemoveComponentEntry(component);
@@ -339,6 +355,7 @@ public sealed class Scene
     internal void OnComponentAdded(Component component)
     {
         component.Created = true;
+        _register.Add(component);
         component.OnCreated();
         RefreshEnabled(component);
     }

@@ -8,6 +8,7 @@ namespace Throng.Engine.UI;
 /// around the centre, and their world positions are screen pixels. The component's enabled flag
 /// shows or hides everything below it.
 /// </summary>
+[Scenes.Registered]
 public sealed class Canvas : Scenes.Component
 {
     public CanvasMode Mode { get; set; } = CanvasMode.Screen;
@@ -64,8 +65,10 @@ public sealed class Canvas : Scenes.Component
     public static void CollectRoots(Scenes.Scene scene, CanvasMode mode, List<Canvas> into)
     {
         into.Clear();
-        foreach (var c in scene.Canvases)
+        var canvases = scene.Registered<Canvas>();
+        for (var i = 0; i < canvases.Count; i++)
         {
+            var c = canvases[i];
             if (c.IsActiveAndEnabled && c.Mode == mode && c.SceneObject.Parent?.GetComponentInParent<Canvas>() is null)
             {
                 into.Add(c);
@@ -94,9 +97,6 @@ public sealed class Canvas : Scenes.Component
     private static bool Before(Canvas a, Canvas b) =>
         a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : Scenes.TreeOrder.Compare(a, b) < 0;
 
-    protected internal override void OnCreated() => Scene.Canvases.Add(this);
-
-    protected internal override void OnDestroyed() => Scene.Canvases.Remove(this);
 
     // Not on enabling: code that builds a canvas sets its mode just after adding it.
     protected internal override void OnFirstFrame() => Layout(Scene.Input.ScreenSize);

@@ -15,6 +15,7 @@ namespace Throng.Game.Crowd;
 /// whose first unit is its leader: it sends units against static targets, takes the hits of
 /// fights and closes up the followers' places. On any other object it is a zone of loose units.
 /// </summary>
+[Registered]
 public sealed partial class UnitGroup : Component, IStateSummary
 {
     // A second from a unit leaving the list to the places closing up, and from a hit to that.
