@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Throng.Engine.Scenes;
 
@@ -94,6 +95,10 @@ internal sealed class NearestFollowers
     /// Keeps the units nearest the point, whatever their type (a type can change without the figure
     /// moving), and puts them under the watch, so that any move among them is seen.
     /// </summary>
+    // Compiled fully at its first call: it runs only a few times a frame, each over a whole crowd,
+    // so the runtime would otherwise keep a quick first compile for many fights and stop a frame
+    // for some milliseconds to recompile the loop in the middle of one.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Read(List<Unit> units, Vector3 point)
     {
         Array.Clear(_kept, 0, _keptCount);
